@@ -1,0 +1,40 @@
+namespace Truckyard.Engine.Components;
+
+/// <summary>
+/// A sound of the screen, found by its object's name. Whether it is playing is worked out from game
+/// time and the clip's length, so it reads the same with a sound card, without one, and headless.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    double startedAt;
+    bool playing;
+    int voice = -1;
+
+    /// <summary>Clip name: content/sounds/NAME.wav.</summary>
+    public string Clip { get; set; } = "";
+    public bool Loop { get; set; }
+    public float Volume { get; set; } = 1;
+    public bool PlayOnStart { get; set; }
+
+    /// <summary>Length of the clip in seconds, read from the file when the screen loads.</summary>
+    public float Length { get; set; }
+
+    public bool IsPlaying => playing && (Loop || World.Time.Now - startedAt < Length);
+
+    /// <summary>Plays from the start.</summary>
+    public void Play()
+    {
+        if (voice >= 0) World.Platform.Audio.Stop(voice);
+        startedAt = World.Time.Now;
+        playing = true;
+        voice = World.Platform.Audio.Play(Clip, Loop, Volume);
+        World.RecordSound(Clip);
+    }
+
+    public void Stop()
+    {
+        if (voice >= 0) World.Platform.Audio.Stop(voice);
+        voice = -1;
+        playing = false;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Truckyard.Engine.Platform;
+
+/// <summary>What actually makes the sound. The engine keeps track of what plays; a backend only plays and stops.</summary>
+public interface IAudioBackend
+{
+    /// <summary>Starts a clip and returns a voice number for <see cref="Stop"/>, or -1 when nothing could play.</summary>
+    int Play(string clip, bool loop, float volume);
+    void Stop(int voice);
+}
+
+/// <summary>No sound at all: the headless host, and a machine without an audio device.</summary>
+public sealed class SilentAudio : IAudioBackend
+{
+    public int Play(string clip, bool loop, float volume) => -1;
+    public void Stop(int voice) { }
+}

@@ -1,0 +1,50 @@
+using System.Text.Json;
+
+namespace Truckyard.Engine.Platform;
+
+/// <summary>
+/// The settings file, <c>$XDG_CONFIG_HOME/truckyard/settings.json</c> (default <c>~/.config/truckyard</c>):
+/// a JSON object of keys to integers, such as <c>{"removeads": 1}</c>. The game only reads it. A missing
+/// file reads as empty; a broken one reads as empty with one error line, and is left untouched so a
+/// grown-up can mend it.
+/// </summary>
+public sealed class JsonSettings : ISettings
+{
+    readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+
+    public JsonSettings(string path, ILog log)
+    {
+        FilePath = path;
+        if (!File.Exists(path)) return;
+        try
+        {
+            using var stream = File.OpenRead(path);
+            if (stream.Length > 1 << 20) throw new InvalidDataException("larger than 1 MiB");
+            using var doc = JsonDocument.Parse(stream, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) values[p.Name] = v;
+                else log.Error($"settings: '{p.Name}' in {path} is not an integer; ignored");
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            values.Clear();
+            log.Error($"settings: cannot read {path} ({e.Message}); using defaults and leaving the file as it is");
+        }
+    }
+
+    public string FilePath { get; }
+
+    public int? GetInt(string key) => values.TryGetValue(key, out var v) ? v : null;
+
+    /// <summary>Where the settings file lives for this user.</summary>
+    public static string DefaultPath()
+    {
+        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (string.IsNullOrEmpty(config))
+            config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        return Path.Combine(config, "truckyard", "settings.json");
+    }
+}

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+
+namespace Truckyard.Engine.Platform;
+
+/// <summary>
+/// Opens http and https addresses with the desktop's opener (xdg-open), passing the address as a
+/// single argument and never through a shell; everything else is refused with a log line.
+/// </summary>
+public sealed class SystemUrlOpener(ILog log, string opener = "xdg-open") : IUrlOpener
+{
+    public bool Open(string url)
+    {
+        if (!SafeUrl.IsAllowed(url, out var uri))
+        {
+            log.Error($"open: refused address '{Shorten(url)}' (only http and https are opened)");
+            return false;
+        }
+        try
+        {
+            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+            start.ArgumentList.Add(uri!.AbsoluteUri);
+            using var p = Process.Start(start);
+            log.Info($"open: {uri.AbsoluteUri}");
+            return p is not null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Error($"open: cannot start {opener}: {e.Message}");
+            return false;
+        }
+    }
+
+    internal static string Shorten(string? s) => s is null ? "" : s.Length <= 120 ? s : s[..120] + "...";
+}
+
+/// <summary>Records the addresses asked for instead of opening them (tests and the headless host).</summary>
+public sealed class RecordingUrlOpener(ILog log) : IUrlOpener
+{
+    public List<string> Opened { get; } = [];
+
+    public bool Open(string url)
+    {
+        if (!SafeUrl.IsAllowed(url, out var uri))
+        {
+            log.Error($"open: refused address '{SystemUrlOpener.Shorten(url)}' (only http and https are opened)");
+            return false;
+        }
+        Opened.Add(uri!.AbsoluteUri);
+        log.Info($"open: {uri.AbsoluteUri}");
+        return true;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Truckyard.Engine.Components;
+using Truckyard.Engine.Tweening;
+
+namespace Truckyard.Engine.Scenes;
+
+/// <summary>Tweens as scripts write them: <c>Find("truck").MoveTo(x: 3.18f, speed: 1, ease: Ease.Linear, onComplete: nameof(btn))</c>.</summary>
+public sealed partial class GameObject
+{
+    /// <summary>Moves the world position; only the given axes change.</summary>
+    public TweenHandle MoveTo(float? x = null, float? y = null, float? z = null, float? time = null, float? speed = null,
+        float delay = 0, Ease ease = Ease.EaseOutExpo, LoopType loop = LoopType.None, string? onComplete = null, Action? then = null) =>
+        StartTween(TweenKind.Move, x, y, z, time, speed, delay, ease, loop, onComplete, then);
+
+    public TweenHandle ScaleTo(float? x = null, float? y = null, float? z = null, float? time = null, float? speed = null,
+        float delay = 0, Ease ease = Ease.EaseOutExpo, LoopType loop = LoopType.None, string? onComplete = null, Action? then = null) =>
+        StartTween(TweenKind.Scale, x, y, z, time, speed, delay, ease, loop, onComplete, then);
+
+    /// <summary>Turns to Euler angles in degrees; only the given axes change.</summary>
+    public TweenHandle RotateTo(float? x = null, float? y = null, float? z = null, float? time = null, float? speed = null,
+        float delay = 0, Ease ease = Ease.EaseOutExpo, LoopType loop = LoopType.None, string? onComplete = null, Action? then = null) =>
+        StartTween(TweenKind.Rotate, x, y, z, time, speed, delay, ease, loop, onComplete, then);
+
+    /// <summary>Moves along the named path of the screen, from its first point to its last.</summary>
+    public TweenHandle MoveAlong(string pathObject, float? time = null, float? speed = null, float delay = 0,
+        Ease ease = Ease.EaseOutExpo, LoopType loop = LoopType.None, string? onComplete = null, Action? then = null)
+    {
+        var spec = Spec(TweenKind.Move, null, null, null, time, speed, delay, ease, loop, onComplete, then);
+        spec.Path = World.Find(pathObject).Require<NamedPath>();
+        spec.Axes = Axes.X | Axes.Y | Axes.Z;
+        return World.Tweens.Start(this, spec);
+    }
+
+    /// <summary>Tweens the fill amount of this object's UI image.</summary>
+    public TweenHandle FillTo(float to, float? time = null, float delay = 0, Ease ease = Ease.EaseOutExpo, string? onComplete = null, Action? then = null)
+    {
+        var spec = Spec(TweenKind.Fill, to, null, null, time, null, delay, ease, LoopType.None, onComplete, then);
+        spec.Fill = Require<UIImage>();
+        return World.Tweens.Start(this, spec);
+    }
+
+    public void PauseTweens() => World.Tweens.PauseAll(this);
+    public void ResumeTweens() => World.Tweens.ResumeAll(this);
+    public void StopTweens() => World.Tweens.StopAll(this);
+
+    TweenHandle StartTween(TweenKind kind, float? x, float? y, float? z, float? time, float? speed, float delay,
+        Ease ease, LoopType loop, string? onComplete, Action? then) =>
+        World.Tweens.Start(this, Spec(kind, x, y, z, time, speed, delay, ease, loop, onComplete, then));
+
+    static TweenSpec Spec(TweenKind kind, float? x, float? y, float? z, float? time, float? speed, float delay,
+        Ease ease, LoopType loop, string? onComplete, Action? then)
+    {
+        var spec = TweenSpec.Default(kind);
+        spec.To = new Vector3(x ?? 0, y ?? 0, z ?? 0);
+        spec.Axes = (x.HasValue ? Axes.X : 0) | (y.HasValue ? Axes.Y : 0) | (z.HasValue ? Axes.Z : 0);
+        if (speed.HasValue) { spec.BySpeed = true; spec.TimeOrSpeed = speed.Value; }
+        else if (time.HasValue) spec.TimeOrSpeed = time.Value;
+        spec.Delay = delay;
+        spec.Ease = ease;
+        spec.Loop = loop;
+        spec.OnComplete = onComplete;
+        spec.Then = then;
+        return spec;
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Truckyard.Engine.Behaviours;
+using Truckyard.Engine.Components;
+
+namespace Truckyard.Engine.Scenes;
+
+/// <summary>
+/// A named object of a screen: a transform in a parent chain, an active state and its components.
+/// Structural changes (destroy, removing a component) wait for the end of the frame.
+/// </summary>
+public sealed partial class GameObject
+{
+    readonly List<GameObject> children = [];
+    readonly List<Component> components = [];
+    Vector3 localPosition;
+    Vector3 localEuler;
+    Vector3 localScale = Vector3.One;
+    Matrix4x4 world = Matrix4x4.Identity;
+    bool worldDirty = true;
+    bool activeSelf = true;
+
+    internal int TweenHead = -1;
+    internal int DrawIndex;
+
+    public GameObject(World world, string name)
+    {
+        World = world;
+        Name = name;
+        DrawIndex = world.NextDrawIndex();
+    }
+
+    public string Name { get; }
+    public World World { get; }
+    public GameObject? Parent { get; private set; }
+    public IReadOnlyList<GameObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+    public bool IsDestroyed { get; internal set; }
+    public bool Survives { get; internal set; }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    /// <summary>Local Euler angles in degrees, kept as set (a wheel turned to 1080 stays at 1080).</summary>
+    public Vector3 Rotation
+    {
+        get => localEuler;
+        set { localEuler = value; MarkDirty(); }
+    }
+
+    public Vector3 Scale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                var local = EulerMath.Trs(localPosition, localEuler, localScale);
+                world = Parent is null ? local : local * Parent.WorldMatrix;
+                worldDirty = false;
+            }
+            return world;
+        }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => WorldMatrix.Translation;
+        set
+        {
+            if (Parent is null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(Parent.WorldMatrix, out var inv);
+            LocalPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeSelf && (Parent is null || Parent.ActiveInHierarchy);
+
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active) return;
+        bool was = ActiveInHierarchy;
+        activeSelf = active;
+        if (was != ActiveInHierarchy) World.OnActiveChanged(this, !was);
+    }
+
+    /// <summary>Makes this object a child of <paramref name="parent"/> (or a root), keeping its place on the screen.</summary>
+    public void SetParent(GameObject? parent, bool keepWorldPlace = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'");
+        var worldBefore = WorldMatrix;
+        if (Parent is null) World.Roots.Remove(this); else Parent.children.Remove(this);
+        Parent = parent;
+        if (parent is null) World.Roots.Add(this); else parent.children.Add(this);
+        if (keepWorldPlace)
+        {
+            var local = worldBefore;
+            if (parent is not null)
+            {
+                Matrix4x4.Invert(parent.WorldMatrix, out var inv);
+                local = worldBefore * inv;
+            }
+            if (Matrix4x4.Decompose(local, out var s, out var q, out var t))
+            {
+                localPosition = t;
+                localScale = s;
+                localEuler = EulerMath.ToEuler(q);
+            }
+            else localPosition = local.Translation;
+        }
+        MarkDirty();
+    }
+
+    /// <summary>Detaches from the parent, keeping the place on the screen.</summary>
+    public void Detach() => SetParent(null);
+
+    void MarkDirty()
+    {
+        // A dirty parent always has dirty descendants: a child is only cleaned through its parent.
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    public T? Get<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsRemoved) return t;
+        return null;
+    }
+
+    public T Require<T>() where T : class =>
+        Get<T>() ?? throw new InvalidOperationException($"object '{Name}' has no {typeof(T).Name}");
+
+    public void GetAll<T>(List<T> into) where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsRemoved) into.Add(t);
+    }
+
+    public SpriteRenderer Sprite => Require<SpriteRenderer>();
+
+    /// <summary>Sets the colour of this object's sprite (show = White, hide = Clear).</summary>
+    public Rgba Color
+    {
+        get => Sprite.Color;
+        set => Sprite.Color = value;
+    }
+
+    public T Add<T>(T component) where T : Component
+    {
+        if (component.Owner is not null) throw new InvalidOperationException("component already attached");
+        component.Attach(this);
+        components.Add(component);
+        World.OnComponentAdded(component);
+        return component;
+    }
+
+    public T Add<T>() where T : Component, new() => Add(new T());
+
+    /// <summary>Removes a component at the end of the current step; it receives no further calls from then on.</summary>
+    public void Remove(Component component)
+    {
+        if (component.GameObject != this || component.IsRemoved) return;
+        World.OnComponentRemoving(component);
+    }
+
+    public void Remove<T>() where T : Component
+    {
+        if (Get<T>() is Component c) Remove(c);
+    }
+
+    public void Destroy() => World.Destroy(this);
+
+    internal void PhysicallyRemove(Component c) => components.Remove(c);
+    internal void DetachFromParentForDestroy()
+    {
+        if (Parent is null) World.Roots.Remove(this); else Parent.children.Remove(this);
+        Parent = null;
+    }
+
+    /// <summary>This object and all its descendants, parents first.</summary>
+    public void CollectTree(List<GameObject> into)
+    {
+        into.Add(this);
+        for (int i = 0; i < children.Count; i++) children[i].CollectTree(into);
+    }
+
+    public override string ToString() => Name;
+}

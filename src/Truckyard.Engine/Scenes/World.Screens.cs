@@ -1,0 +1,128 @@
+using Truckyard.Engine.Behaviours;
+using Truckyard.Engine.Components;
+using Truckyard.Engine.Content;
+
+namespace Truckyard.Engine.Scenes;
+
+/// <summary>The flush at the end of a frame, and the change of screen that it may carry.</summary>
+public sealed partial class World
+{
+    bool building;
+
+    void Flush()
+    {
+        if (pendingRemoval.Count > 0)
+        {
+            // A removal may be asked for during another's OnDestroy: walk by index.
+            for (int i = 0; i < pendingRemoval.Count; i++)
+            {
+                var c = pendingRemoval[i];
+                if (c is Behaviour b) EndBehaviour(b);
+                c.Owner?.PhysicallyRemove(c);
+            }
+            pendingRemoval.Clear();
+            listsDirty = true;
+        }
+        if (pendingDestroy.Count > 0)
+        {
+            var tree = new List<GameObject>();
+            for (int i = 0; i < pendingDestroy.Count; i++)
+            {
+                var o = pendingDestroy[i];
+                if (o.IsDestroyed) continue;
+                tree.Clear();
+                o.CollectTree(tree);
+                DestroyTree(tree);
+                o.DetachFromParentForDestroy();
+            }
+            pendingDestroy.Clear();
+            listsDirty = true;
+        }
+        if (pendingScreen is not null)
+        {
+            var next = pendingScreen;
+            pendingScreen = null;
+            SwitchTo(next);
+        }
+        if (listsDirty) Compact();
+    }
+
+    void EndBehaviour(Behaviour b)
+    {
+        if (b.EnabledCalled) { b.EnabledCalled = false; Guard(b, static x => x.OnDisable()); }
+        Guard(b, static x => x.OnDestroy());
+        Routines.EndOwnedBy(b);
+        if (b is SceneController sc)
+        {
+            Delayed.CancelOwnedBy(sc);
+            if (Controller == sc) Controller = null;
+        }
+    }
+
+    void DestroyTree(List<GameObject> tree)
+    {
+        foreach (var o in tree)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is Behaviour b && !b.IsRemoved) EndBehaviour(b);
+                if (c is AudioSource a) a.Stop();
+                c.IsRemoved = true;
+            }
+            Tweens.StopAll(o);
+            o.IsDestroyed = true;
+            if (captured == o) captured = null;
+            if (byName.TryGetValue(o.Name, out var list))
+            {
+                list.Remove(o);
+                if (list.Count == 0) byName.Remove(o.Name);
+            }
+        }
+    }
+
+    void Compact()
+    {
+        behaviours.RemoveAll(static c => c.IsRemoved);
+        effects.RemoveAll(static c => c.IsRemoved);
+        animations.RemoveAll(static c => c.IsRemoved);
+        hitAreas.RemoveAll(static c => c.IsRemoved);
+        pendingStart.RemoveAll(static c => c.IsRemoved);
+        listsDirty = false;
+    }
+
+    /// <summary>Ends the current screen (all but the surviving objects) and builds the named one.</summary>
+    void SwitchTo(string name)
+    {
+        var tree = new List<GameObject>();
+        foreach (var root in Roots.ToArray())
+        {
+            if (root.Survives) continue;
+            tree.Clear();
+            root.CollectTree(tree);
+            DestroyTree(tree);
+            Roots.Remove(root);
+        }
+        Controller = null;
+        captured = null;
+        Compact();
+        var definition = Content.Scene(name);
+        building = true;
+        List<Behaviour> created;
+        try { created = SceneBuilder.Build(this, definition); }
+        finally { building = false; }
+        CurrentScreen = name;
+        foreach (var b in created)
+            if (b is SceneController sc) { Controller = sc; break; }
+        Log.Info($"screen: {name}");
+        foreach (var b in created) Guard(b, static x => x.Awake());
+        foreach (var b in created)
+            if (b.IsLive && !b.EnabledCalled) { b.EnabledCalled = true; Guard(b, static x => x.OnEnable()); }
+        pendingStart.AddRange(created);
+        ScreenStarted?.Invoke(name);
+    }
+
+    /// <summary>Builds a screen at once (hosts call this for the first screen before the first frame).</summary>
+    public void StartScreen(string name) => SwitchTo(name);
+
+    public void StartScreen(int index) => SwitchTo(Content.Screens.NameAt(index));
+}

@@ -1,0 +1,16 @@
+using Truckyard.Engine.Behaviours;
+
+namespace Truckyard.Engine.Tests;
+
+/// <summary>A controller that records which of its methods were called, in order.</summary>
+public sealed class FixtureController : SceneController
+{
+    public static List<string> Calls { get; } = [];
+    public int counter;
+
+    public void pressed() => Calls.Add("pressed");
+    public void released() => Calls.Add("released");
+    public void done() => Calls.Add("done");
+    public void done2() => Calls.Add("done2");
+    public void fails() => throw new InvalidOperationException("boom");
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Truckyard.Engine.Content;
+
+namespace Truckyard.Engine.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void Screen_starts_button_presses_reach_the_topmost_object_and_tweens_complete_by_name()
+    {
+        var (host, d) = Fixture.Start();
+        Assert.Equal("first", d.Screen);
+        Assert.Contains("screen: first", d.Log);
+        // "high" (order 5) overlaps "low" (order 1) at x 0.25.
+        Assert.Equal("high", host.World.HitTest(new Vector2(0.25f, 0))!.Name);
+        d.TapAt(new Vector2(0.25f, 0));
+        Assert.Equal(["pressed", "released"], FixtureController.Calls);
+        d.Find("low").MoveTo(x: 3, time: 1, onComplete: "done");
+        d.Advance(1.01);
+        Assert.Equal(3, d.Find("low").Position.X, 4);
+        Assert.Equal("done", FixtureController.Calls[^1]);
+        var child = d.Find("child");
+        Assert.Equal(new Vector3(2, 3, 0), child.Position, new Vec3Comparer());
+        child.Detach();
+        Assert.Equal(new Vector3(2, 3, 0), child.Position, new Vec3Comparer());
+        Assert.Equal(90, child.Rotation.Z, 3);
+    }
+
+    [Fact]
+    public void Broken_screen_reports_every_fault_with_file_and_object()
+    {
+        var content = new ContentLibrary(Fixture.ContentRoot, typeof(Fixture).Assembly);
+        var e = Assert.Throws<ContentException>(() => content.Scene("broken"));
+        string all = string.Join("\n", e.Faults);
+        Assert.Contains("object 'a': missing art 'nothere.svg'", all);
+        Assert.Contains("object 'a': the name is used twice", all);
+        Assert.Contains("missing sound 'nosound'", all);
+        Assert.Contains("unknown behaviour type 'NoSuchBehaviour'", all);
+        Assert.Contains("'noSuchMethod', which controller 'FixtureController' does not have", all);
+        Assert.Contains("object 'c': unknown key 'wobble'", all);
+        Assert.All(e.Faults, f => Assert.StartsWith("scenes/broken.json", f));
+    }
+}
+
+sealed class Vec3Comparer : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+    public int GetHashCode(Vector3 v) => 0;
+}
