@@ -1,0 +1,30 @@
+using Truckyard.Engine.Hosting;
+using Truckyard.Engine.Platform;
+using Truckyard.Game.Shell;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Truckyard.Game.Tests;
+
+/// <summary>
+/// Starts the shipped content headless on a screen, with the process-wide state of the game reset
+/// first (the game keeps it in statics, so these tests run one at a time).
+/// </summary>
+public static class GameRun
+{
+    public static (HeadlessHost host, TestDriver driver) Start(string screen, PlatformServices? platform = null, int seed = 12345)
+    {
+        ResetStatics();
+        var host = GameSetup.Headless(platform, seed);
+        host.World.StartScreen(screen);
+        host.Step();
+        return (host, new TestDriver(host));
+    }
+
+    /// <summary>Everything static that the game keeps for the life of the process.</summary>
+    public static void ResetStatics()
+    {
+        GameManager.instance = null;
+        GameConstants.firstTimeCheck = false;
+    }
+}
