@@ -235,12 +235,12 @@ public sealed class Tweens
     {
         var o = r.Owner!;
         ref readonly var s = ref r.Spec;
-        if (s.Kind == TweenKind.Fill) { s.Fill!.FillAmount = r.From.X + (s.To.X - r.From.X) * e; return; }
+        if (s.Kind == TweenKind.Fill) { s.Fill!.FillAmount = Lerp(r.From.X, s.To.X, e); return; }
         if (s.Path is { } path) { o.Position = path.At(e); return; }
         var cur = s.Kind switch { TweenKind.Move => o.Position, TweenKind.Scale => o.Scale, _ => o.Rotation };
-        if ((s.Axes & Axes.X) != 0) cur.X = r.From.X + (s.To.X - r.From.X) * e;
-        if ((s.Axes & Axes.Y) != 0) cur.Y = r.From.Y + (s.To.Y - r.From.Y) * e;
-        if ((s.Axes & Axes.Z) != 0) cur.Z = r.From.Z + (s.To.Z - r.From.Z) * e;
+        if ((s.Axes & Axes.X) != 0) cur.X = Lerp(r.From.X, s.To.X, e);
+        if ((s.Axes & Axes.Y) != 0) cur.Y = Lerp(r.From.Y, s.To.Y, e);
+        if ((s.Axes & Axes.Z) != 0) cur.Z = Lerp(r.From.Z, s.To.Z, e);
         switch (s.Kind)
         {
             case TweenKind.Move: o.Position = cur; break;
@@ -248,6 +248,9 @@ public sealed class Tweens
             default: o.Rotation = cur; break;
         }
     }
+
+    /// <summary>At the end of the curve the value is the target itself: scripts compare against it exactly.</summary>
+    static float Lerp(float from, float to, float e) => e == 1f ? to : from + (to - from) * e;
 
     int AllocateSlot()
     {
