@@ -3,9 +3,8 @@ using Truckyard.Engine.Platform;
 namespace Truckyard.Game.Ads;
 
 /// <summary>
-/// What the ad facade needs from the ad network controller. The controller registers itself with
-/// <see cref="PlimsaAdHandler.Register"/> as soon as it exists (in its Awake, so that a screen's start
-/// code already finds it) and unregisters when it goes; until then the facade forwards nothing.
+/// What the ad facade needs from the ad network controller: the live <see cref="AdCalls"/> by default,
+/// or whatever <see cref="PlimsaAdHandler.Register"/> put in front of it.
 /// </summary>
 public interface IAdController
 {

@@ -4,38 +4,38 @@ namespace Truckyard.Game.Ads;
 
 /// <summary>
 /// The one door through which screens ask for ads. Checks the ad-removal setting where it matters,
-/// initialises the networks at most once per process and forwards the rest to the registered
-/// controller. With no controller registered every call is a quiet no-op (the ad-removal check and
-/// <see cref="GameConstants.firstTimeCheck"/> still behave as they would with one).
+/// initialises the networks at most once per process and forwards the rest to the live controller:
+/// a registered one, else the live <see cref="AdCalls"/>. With neither every call is a quiet no-op
+/// (<see cref="GameConstants.firstTimeCheck"/> still turns true as it would with one).
 /// </summary>
 public static class PlimsaAdHandler
 {
-    static IAdController? controller;
+    static IAdController? registered;
+    static AdCallsLink? link;
 
-    /// <summary>The live controller, or null.</summary>
-    public static IAdController? Controller => controller;
-
-    /// <summary>Called by the controller that survives; a later copy registering again replaces nothing.</summary>
-    public static void Register(IAdController live)
+    /// <summary>The controller calls go to, or null when there is none.</summary>
+    public static IAdController? Controller
     {
-        controller ??= live;
-        RunOnStart();
+        get
+        {
+            RunOnStart();
+            if (registered is not null) return registered;
+            var live = AdCalls.instance;
+            if (live is null || live.IsRemoved || live.GameObject.IsDestroyed) return null;
+            if (link?.Ads != live) link = new AdCallsLink(live);
+            return link;
+        }
     }
 
-    /// <summary>Called when the controller goes away, so the facade never forwards to a dead one.</summary>
-    public static void Unregister(IAdController gone)
-    {
-        if (ReferenceEquals(controller, gone)) controller = null;
-    }
+    /// <summary>Puts another controller in front of <see cref="AdCalls"/> (a recording one in tests).</summary>
+    public static void Register(IAdController? controller) => registered = controller;
 
-    /// <summary>Forgets the controller (a fresh game in the same process: tests).</summary>
-    public static void Reset() => controller = null;
-
-    static bool RemovedAds => controller?.Settings.GetInt(GameConstants.removeAds, 0) == 1;
+    static bool RemovedAds(IAdController? controller) => controller?.Settings.GetInt(GameConstants.removeAds, 0) == 1;
 
     public static void initializeSDK(bool consent)
     {
-        if (RemovedAds)
+        var controller = Controller;
+        if (RemovedAds(controller))
         {
             GameConstants.firstTimeCheck = true;
             return;
@@ -54,21 +54,22 @@ public static class PlimsaAdHandler
 
     static void Interstitial()
     {
-        if (RemovedAds) return;
+        var controller = Controller;
+        if (RemovedAds(controller)) return;
         controller?.showInterstitial();
     }
 
-    public static void showBanner() => controller?.ShowBanner();
-    public static void hideBanner() => controller?.RemoveBanner();
-    public static void showMREC() => controller?.showBigBanner();
-    public static void hideMREC() => controller?.hideBigBanner();
+    public static void showBanner() => Controller?.ShowBanner();
+    public static void hideBanner() => Controller?.RemoveBanner();
+    public static void showMREC() => Controller?.showBigBanner();
+    public static void hideMREC() => Controller?.hideBigBanner();
 
     public static void loadRewaredVideo() { }
     public static void showRewardedVideo() { }
 
     static bool quitRegistered;
 
-    // The desktop has no separate application-start hook: the first controller to register stands for it.
+    // The desktop has no application-start hook for scripts: the first use of the facade stands for it.
     static void RunOnStart()
     {
         if (quitRegistered) return;
@@ -77,4 +78,18 @@ public static class PlimsaAdHandler
     }
 
     static void Quit() { }
+}
+
+/// <summary>The facade's view of the live <see cref="AdCalls"/>.</summary>
+sealed class AdCallsLink(AdCalls ads) : IAdController
+{
+    public AdCalls Ads => ads;
+    public Engine.Platform.ISettings Settings => ads.World.Platform.Settings;
+    public void SetPrivacyMetadata(string category, string entry, bool value) => ads.NetworkB.SetMetaData(category, entry, value);
+    public void initializeSDK() => ads.initializeSDK();
+    public void showInterstitial() => ads.showInterstitial();
+    public void ShowBanner() => ads.ShowBanner();
+    public void RemoveBanner() => ads.RemoveBanner();
+    public void showBigBanner() => ads.showBigBanner();
+    public void hideBigBanner() => ads.hideBigBanner();
 }
