@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Truckyard.Engine.Platform;
 
@@ -28,13 +29,29 @@ sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         try
         {
+            QuietAlsa();
+            // The device search reports every failed backend; the one line below says it all.
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(pathOf, log);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         log.Info("audio: no sound device found, the game runs silent");
         return new SilentAudio();
     }
+
+    /// <summary>ALSA writes its own complaints to stderr when there is no card; send them nowhere.</summary>
+    static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+        if (NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set))
+            ((delegate* unmanaged<delegate* unmanaged<nint, int, nint, int, nint, void>, int>)set)(&IgnoreAlsa);
+    }
+
+    [UnmanagedCallersOnly]
+    static void IgnoreAlsa(nint file, int line, nint function, int error, nint format) { }
 
     public int Play(string clip, bool loop, float volume)
     {
