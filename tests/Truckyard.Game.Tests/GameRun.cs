@@ -2,7 +2,7 @@ using Truckyard.Engine.Hosting;
 using Truckyard.Engine.Platform;
 using Truckyard.Game.Shell;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
 
 namespace Truckyard.Game.Tests;
 
@@ -26,5 +26,7 @@ public static class GameRun
     {
         GameManager.instance = null;
         GameConstants.firstTimeCheck = false;
+        Truckyard.Game.Ads.AdCalls.instance = null;
+        Truckyard.Game.Ads.Promotion.cpManager.instance = null;
     }
 }

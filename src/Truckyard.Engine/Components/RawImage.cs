@@ -14,6 +14,8 @@ public sealed record ImagePixels(int Width, int Height, byte[] Rgba)
 /// <summary>A UI picture whose pixels come at run time (a fetched promotion picture).</summary>
 public sealed class RawImage : Component
 {
+    /// <summary>A disabled raw image is not drawn.</summary>
+    public bool Enabled { get; set; } = true;
     public ImagePixels? Texture { get; set; }
     public Vector2 Size { get; set; } = Vector2.One;
     public Rgba Color { get; set; } = Rgba.White;

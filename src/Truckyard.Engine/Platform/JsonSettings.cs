@@ -4,13 +4,14 @@ namespace Truckyard.Engine.Platform;
 
 /// <summary>
 /// The settings file, <c>$XDG_CONFIG_HOME/truckyard/settings.json</c> (default <c>~/.config/truckyard</c>):
-/// a JSON object of keys to integers, such as <c>{"removeads": 1}</c>. The game only reads it. A missing
+/// a JSON object of keys to integers (and a few texts, such as addresses), like <c>{"removeads": 1}</c>. The game only reads it. A missing
 /// file reads as empty; a broken one reads as empty with one error line, and is left untouched so a
 /// grown-up can mend it.
 /// </summary>
 public sealed class JsonSettings : ISettings
 {
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
 
     public JsonSettings(string path, ILog log)
     {
@@ -25,12 +26,14 @@ public sealed class JsonSettings : ISettings
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) values[p.Name] = v;
-                else log.Error($"settings: '{p.Name}' in {path} is not an integer; ignored");
+                else if (p.Value.ValueKind == JsonValueKind.String) texts[p.Name] = p.Value.GetString()!;
+                else log.Error($"settings: '{p.Name}' in {path} is neither an integer nor a text; ignored");
             }
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidDataException or UnauthorizedAccessException)
         {
             values.Clear();
+            texts.Clear();
             log.Error($"settings: cannot read {path} ({e.Message}); using defaults and leaving the file as it is");
         }
     }
@@ -38,6 +41,8 @@ public sealed class JsonSettings : ISettings
     public string FilePath { get; }
 
     public int? GetInt(string key) => values.TryGetValue(key, out var v) ? v : null;
+
+    public string? GetString(string key) => texts.GetValueOrDefault(key);
 
     /// <summary>Where the settings file lives for this user.</summary>
     public static string DefaultPath()

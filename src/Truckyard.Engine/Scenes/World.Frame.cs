@@ -110,7 +110,12 @@ public sealed partial class World
         if (o.Get<UIButton>() is { IsHeld: true } ui)
         {
             ui.IsHeld = false;
-            if (ui.Interactable && ui.OnClick is { } m && IsUnder(o, at)) CallController(m);
+            if (ui.Interactable && IsUnder(o, at))
+            {
+                if (ui.OnClick is { } m) CallController(m);
+                try { ui.RaiseClicked(); }
+                catch (Exception e) { ReportScriptError(e); }
+            }
         }
         ForEachBehaviour(o, static b => b.OnPointerUp());
     }
