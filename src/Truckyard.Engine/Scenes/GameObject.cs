@@ -73,7 +73,8 @@ public sealed partial class GameObject
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => WorldMatrix.Translation;
+        // A root's world position is its local one: no matrix needed (tweens read it every frame).
+        get => Parent is null ? localPosition : WorldMatrix.Translation;
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
@@ -90,7 +91,7 @@ public sealed partial class GameObject
         if (activeSelf == active) return;
         bool was = ActiveInHierarchy;
         activeSelf = active;
-        if (was != ActiveInHierarchy) World.OnActiveChanged(this, !was);
+        if (was != ActiveInHierarchy) World.OnActiveChanged(this);
     }
 
     /// <summary>Makes this object a child of <paramref name="parent"/> (or a root), keeping its place on the screen.</summary>

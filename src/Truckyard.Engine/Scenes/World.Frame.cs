@@ -51,15 +51,18 @@ public sealed partial class World
     void RunStarts()
     {
         if (pendingStart.Count == 0) return;
-        for (int i = 0; i < pendingStart.Count; i++)
+        // Only those attached before this point start now; one attached by a Start waits for the next frame.
+        int n = pendingStart.Count, kept = 0;
+        for (int i = 0; i < n; i++)
         {
             var b = pendingStart[i];
-            if (b.Started || b.IsRemoved || b.Owner is null || b.Owner.IsDestroyed) { pendingStart.RemoveAt(i--); continue; }
-            if (!b.IsLive) continue;
+            if (b.Started || b.IsRemoved || b.Owner is null || b.Owner.IsDestroyed) continue;
+            if (!b.IsLive) { pendingStart[kept++] = b; continue; }
             b.Started = true;
-            pendingStart.RemoveAt(i--);
             Guard(b, static x => x.Start());
         }
+        for (int i = n; i < pendingStart.Count; i++) pendingStart[kept++] = pendingStart[i];
+        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
     }
 
     void RoutePointer(FrameInput input)

@@ -17,13 +17,15 @@ public sealed class DelayedCalls
     }
 
     readonly GameTime time;
+    readonly Action<Exception> report;
     Entry[] entries;
     int count;
     long order;
 
-    internal DelayedCalls(GameTime time, int capacity = 256)
+    internal DelayedCalls(GameTime time, Action<Exception> report, int capacity = 256)
     {
         this.time = time;
+        this.report = report;
         entries = new Entry[capacity];
     }
 
@@ -36,22 +38,29 @@ public sealed class DelayedCalls
         entries[count++] = new Entry { Due = time.Now + Math.Max(0, seconds), Order = order++, Call = call, Target = target };
     }
 
-    /// <summary>Runs every call that is due, earliest first; calls scheduled by a call wait for a later frame if not yet due.</summary>
+    /// <summary>
+    /// Runs every call that is due, earliest first. A call scheduled while the calls run waits for a later
+    /// frame even when it is already due, so a method that invokes itself after 0 s cannot hold the frame forever.
+    /// </summary>
     internal void Run()
     {
+        long scheduledBefore = order;
         while (true)
         {
             int best = -1;
             for (int i = 0; i < count; i++)
             {
                 ref var e = ref entries[i];
-                if (e.Due > time.Now + 1e-9) continue;
+                if (e.Due > time.Now + 1e-9 || e.Order >= scheduledBefore) continue;
                 if (best < 0 || e.Due < entries[best].Due || (e.Due == entries[best].Due && e.Order < entries[best].Order)) best = i;
             }
             if (best < 0) return;
             var entry = entries[best];
             RemoveAt(best);
-            if (entry.Target is { IsRemoved: false } t && !t.GameObject.IsDestroyed) entry.Call!(t);
+            if (entry.Target is not { IsRemoved: false } t || t.GameObject.IsDestroyed) continue;
+            // A failing call is logged; the calls after it still run.
+            try { entry.Call!(t); }
+            catch (Exception e) { report(e); }
         }
     }
 

@@ -176,7 +176,7 @@ public sealed class Tweens
                     var call = r.Call;
                     var target = r.CallTarget;
                     Kill(slot);
-                    if (call is not null) world.RunScript(call, target!);
+                    if (call is not null && !Ended(target)) world.RunScript(call, target!);
                     return;
                 }
                 Apply(ref r, Easing.Evaluate(r.Spec.Ease, t));
@@ -210,6 +210,9 @@ public sealed class Tweens
         r.From = Read(owner, r.Spec);
         r.Duration = r.Spec.BySpeed ? Distance(r) / Math.Max(1e-6f, r.Spec.TimeOrSpeed) : r.Spec.TimeOrSpeed;
     }
+
+    /// <summary>A completion named on a controller whose screen has gone (a surviving object's tween) is not called.</summary>
+    static bool Ended(object? target) => target is Behaviours.SceneController c && (c.IsRemoved || c.Owner is not { IsDestroyed: false });
 
     static Vector3 Read(GameObject o, in TweenSpec s) => s.Kind switch
     {
