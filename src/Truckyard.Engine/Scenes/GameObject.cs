@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Truckyard.Engine.Behaviours;
 using Truckyard.Engine.Components;
@@ -126,10 +127,16 @@ public sealed partial class GameObject
     /// <summary>Detaches from the parent, keeping the place on the screen.</summary>
     public void Detach() => SetParent(null);
 
+    // A dirty parent always has dirty descendants: a child is only cleaned through its parent.
+    // The check is inlined into every transform write; only a clean object walks its children.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void MarkDirty()
     {
-        // A dirty parent always has dirty descendants: a child is only cleaned through its parent.
-        if (worldDirty) return;
+        if (!worldDirty) MarkTreeDirty();
+    }
+
+    void MarkTreeDirty()
+    {
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }

@@ -12,8 +12,8 @@ namespace Truckyard.Engine.Scenes;
 /// </summary>
 public sealed partial class World
 {
-    readonly HashSet<long> contacts = [];
-    readonly HashSet<long> contactsNow = [];
+    HashSet<long> contacts = [];
+    HashSet<long> contactsNow = [];
     GameObject? captured;
     bool wasDown;
 
@@ -210,8 +210,8 @@ public sealed partial class World
                     }
             }
         }
-        contacts.Clear();
-        contacts.UnionWith(contactsNow);
+        // Swapped, not copied: copying into an empty set makes it allocate fresh tables every frame.
+        (contacts, contactsNow) = (contactsNow, contacts);
     }
 
     static bool Overlap(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)
