@@ -26,5 +26,7 @@ public static class GameRun
     {
         GameManager.instance = null;
         GameConstants.firstTimeCheck = false;
+        Truckyard.Game.Ads.AdCalls.instance = null;
+        Truckyard.Game.Ads.Promotion.cpManager.instance = null;
     }
 }

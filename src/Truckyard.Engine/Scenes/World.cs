@@ -101,7 +101,12 @@ public sealed partial class World
     {
         var o = new GameObject(this, name);
         if (parent is null) Roots.Add(o);
-        else o.SetParent(parent, keepWorldPlace: false);
+        else
+        {
+            o.SetParent(parent, keepWorldPlace: false);
+            // A child of a surviving object survives with it.
+            o.Survives = parent.Survives;
+        }
         if (!byName.TryGetValue(name, out var list)) byName[name] = list = new List<GameObject>(1);
         list.Add(o);
         return o;
