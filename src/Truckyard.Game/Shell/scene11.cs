@@ -11,9 +11,6 @@ namespace Truckyard.Game.Shell;
 /// </summary>
 public sealed class scene11 : SceneController
 {
-    /// <summary>The store's details page when the platform does not name one; the query key is id.</summary>
-    public const string DefaultStorePage = "https://play.google.com/store/apps/details";
-
     public override void Start()
     {
         Find("prtt1").Require<ParticleEffect>().Play();
@@ -41,16 +38,14 @@ public sealed class scene11 : SceneController
         ScreenNames.HandOver(World, "scene1");
     }
 
-    public void rate() => World.Platform.Urls.Open(StorePage(World.Platform.ApplicationId));
+    /// <summary>The store page, as the main menu's rate-us opens it; the screen stays.</summary>
+    public void rate() => StorePage.Open(World.Platform);
 
     public void ho()
     {
         Button("home").Disable();
         ScreenNames.HandOver(World, ScreenNames.MainMenu);
     }
-
-    internal static string StorePage(string applicationId) =>
-        DefaultStorePage + "?id=" + Uri.EscapeDataString(applicationId);
 
     SpriteButton Button(string name) => Find(name).Require<SpriteButton>();
 }

@@ -50,7 +50,8 @@ public class FinaleTests
         host.Run(2.1);
         d.Tap("rateus");
         d.Tap("rateus");
-        var page = "https://play.google.com/store/apps/details?id=" + d.World.Platform.ApplicationId;
+        var page = StorePage.Address(d.World.Platform);
+        Assert.EndsWith("?id=" + d.World.Platform.ApplicationId, page);
         Assert.Equal([page, page], d.Opened);
         Assert.Equal("scene11", d.Screen);
     }
