@@ -4,6 +4,7 @@ using Truckyard.Benchmarks;
 var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["engine"] = EngineSuite.Run,
+    ["chain"] = ChainSuite.Run,
     ["scratch"] = Scratch.Run,
 };
 
