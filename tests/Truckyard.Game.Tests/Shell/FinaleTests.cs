@@ -36,6 +36,8 @@ public class FinaleTests
         var (host, d) = GameRun.Start("scene11");
         host.Run(1.2);                                 // mid-slide: the controls already work
         var at = d.PointOn(control);
+        Assert.InRange(at.X, 2, 8);                   // on the screen, not yet settled
+        Assert.NotEqual(3.645f, at.X, 2);
         d.TapAt(at, holdFrames: 1);
         d.TapAt(at, holdFrames: 1);
         Assert.Equal(target, GameManager.Instance.sceneNumber);
