@@ -150,11 +150,15 @@ public sealed class LevelPlayer(TestDriver driver)
         Assert.Equal(ScreenNames.Loading, World.CurrentScreen);
     }
 
-    /// <summary>Taps "next" once it lights up and checks the hand-over to <paramref name="target"/>.</summary>
+    /// <summary>
+    /// Taps "next" once it lights up and checks the hand-over to <paramref name="target"/>. The level's
+    /// per-frame check ends there: the loading screen has none of its objects.
+    /// </summary>
     public void HandOver(string target)
     {
         WaitFor(() => Find("next").Require<SpriteButton>().Enabled, "next to light up");
         Assert.Equal(Rgba.White, Find("next").Color);
+        EachFrame = null;
         Tap("next");
         Assert.Equal(target, Gm.sceneNumber);
         Assert.Equal(ScreenNames.Loading, World.CurrentScreen);
