@@ -83,6 +83,8 @@ public class Level4Tests
         Assert.False(P5);
         Assert.False(Enabled(p, "right"));
         Assert.False(p.Find("eng").Require<AudioSource>().IsPlaying);
+        Assert.Equal((Rgba.Clear, Rgba.Clear, Rgba.White), (p.Find("Arrow1").Color, p.Find("off").Color, p.Find("on").Color));
+        Assert.False(Enabled(p, "on") || Enabled(p, "down"));
         p.HandOver("scene6");
         Assert.Equal(1, level.counter);
     }
