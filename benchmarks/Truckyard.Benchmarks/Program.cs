@@ -4,7 +4,6 @@ using Truckyard.Benchmarks;
 var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["engine"] = EngineSuite.Run,
-    ["scratch"] = Scratch.Run,
 };
 
 if (args.Length > 0 && args[0] is "-h" or "--help")
