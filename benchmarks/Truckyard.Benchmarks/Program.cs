@@ -5,7 +5,6 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["engine"] = EngineSuite.Run,
     ["chain"] = ChainSuite.Run,
-    ["scratch"] = Scratch.Run,
 };
 
 if (args.Length > 0 && args[0] is "-h" or "--help")
