@@ -238,9 +238,11 @@ public sealed class Tweens
         if (s.Kind == TweenKind.Fill) { s.Fill!.FillAmount = r.From.X + (s.To.X - r.From.X) * e; return; }
         if (s.Path is { } path) { o.Position = path.At(e); return; }
         var cur = s.Kind switch { TweenKind.Move => o.Position, TweenKind.Scale => o.Scale, _ => o.Rotation };
-        if ((s.Axes & Axes.X) != 0) cur.X = r.From.X + (s.To.X - r.From.X) * e;
-        if ((s.Axes & Axes.Y) != 0) cur.Y = r.From.Y + (s.To.Y - r.From.Y) * e;
-        if ((s.Axes & Axes.Z) != 0) cur.Z = r.From.Z + (s.To.Z - r.From.Z) * e;
+        // At the end the target itself, not a + (b - a) * 1, which can miss it by a rounding step:
+        // scripts compare a finished move's place with its stop.
+        if ((s.Axes & Axes.X) != 0) cur.X = e == 1 ? s.To.X : r.From.X + (s.To.X - r.From.X) * e;
+        if ((s.Axes & Axes.Y) != 0) cur.Y = e == 1 ? s.To.Y : r.From.Y + (s.To.Y - r.From.Y) * e;
+        if ((s.Axes & Axes.Z) != 0) cur.Z = e == 1 ? s.To.Z : r.From.Z + (s.To.Z - r.From.Z) * e;
         switch (s.Kind)
         {
             case TweenKind.Move: o.Position = cur; break;
