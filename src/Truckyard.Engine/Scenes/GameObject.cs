@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Truckyard.Engine.Behaviours;
 using Truckyard.Engine.Components;
@@ -20,7 +21,8 @@ public sealed partial class GameObject
     bool activeSelf = true;
 
     internal int TweenHead = -1;
-    internal int DrawIndex;
+    /// <summary>Scene order: breaks ties of sorting order when drawing and hit testing (later is on top).</summary>
+    public int DrawIndex { get; }
 
     public GameObject(World world, string name)
     {
@@ -73,7 +75,8 @@ public sealed partial class GameObject
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => WorldMatrix.Translation;
+        // A root's world position is its local one: no matrix needed (tweens read it every frame).
+        get => Parent is null ? localPosition : WorldMatrix.Translation;
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
@@ -90,7 +93,7 @@ public sealed partial class GameObject
         if (activeSelf == active) return;
         bool was = ActiveInHierarchy;
         activeSelf = active;
-        if (was != ActiveInHierarchy) World.OnActiveChanged(this, !was);
+        if (was != ActiveInHierarchy) World.OnActiveChanged(this);
     }
 
     /// <summary>Makes this object a child of <paramref name="parent"/> (or a root), keeping its place on the screen.</summary>
@@ -125,10 +128,16 @@ public sealed partial class GameObject
     /// <summary>Detaches from the parent, keeping the place on the screen.</summary>
     public void Detach() => SetParent(null);
 
+    // A dirty parent always has dirty descendants: a child is only cleaned through its parent.
+    // The check is inlined into every transform write; only a clean object walks its children.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void MarkDirty()
     {
-        // A dirty parent always has dirty descendants: a child is only cleaned through its parent.
-        if (worldDirty) return;
+        if (!worldDirty) MarkTreeDirty();
+    }
+
+    void MarkTreeDirty()
+    {
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }

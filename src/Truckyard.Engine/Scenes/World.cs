@@ -41,8 +41,8 @@ public sealed partial class World
         Platform = platform;
         Random = new GameRandom(seed);
         Tweens = new Tweens(this);
-        Delayed = new DelayedCalls(Time);
-        Routines = new Routines(Time);
+        Delayed = new DelayedCalls(Time, ReportScriptError);
+        Routines = new Routines(Time, ReportScriptError);
     }
 
     public ContentLibrary Content { get; }
@@ -101,7 +101,12 @@ public sealed partial class World
     {
         var o = new GameObject(this, name);
         if (parent is null) Roots.Add(o);
-        else o.SetParent(parent, keepWorldPlace: false);
+        else
+        {
+            o.SetParent(parent, keepWorldPlace: false);
+            // A child of a surviving object survives with it.
+            o.Survives = parent.Survives;
+        }
         if (!byName.TryGetValue(name, out var list)) byName[name] = list = new List<GameObject>(1);
         list.Add(o);
         return o;
@@ -182,14 +187,15 @@ public sealed partial class World
         else if (!b.IsLive && b.EnabledCalled) { b.EnabledCalled = false; Guard(b, static x => x.OnDisable()); }
     }
 
-    internal void OnActiveChanged(GameObject o, bool nowActive)
+    /// <summary>Tells every behaviour below <paramref name="o"/> that it may have been enabled or disabled.</summary>
+    internal void OnActiveChanged(GameObject o)
     {
-        var tree = new List<GameObject>();
-        o.CollectTree(tree);
-        foreach (var t in tree)
-            foreach (var c in t.Components)
-                if (c is Behaviour b) OnBehaviourEnabledChanged(b);
-        _ = nowActive;
+        // Walked by index and without a list: the hooks may add components or children, or switch objects again.
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Behaviour b) OnBehaviourEnabledChanged(b);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) OnActiveChanged(children[i]);
     }
 
     void Guard(Behaviour b, Action<Behaviour> hook)
