@@ -98,7 +98,7 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
         {
             var o = h.GameObject;
             if (o.IsDestroyed || !o.ActiveInHierarchy || o.Get<UIButton>() is not { Interactable: true }) continue;
-            if (o.Name.StartsWith("TestAd.close", StringComparison.Ordinal) || o.Name.StartsWith("Gate.cancel", StringComparison.Ordinal)) return o;
+            if (o.Name.StartsWith("TestAd.close", StringComparison.Ordinal) || o.Name == "gate_cancel") return o;
         }
         return null;
     }
