@@ -74,19 +74,25 @@ public static class EngineSuite
     {
         var world = objects[0].World;
         Console.WriteLine($"  tween start: {N} starts a round, best of 5 rounds after a warm-up round");
-        Measure("    on an object with no tween", objects, world, stopFirst: true, static (o, i) => o.MoveTo(x: 2, y: 1, time: 5));
-        Measure("    with a named completion", objects, world, stopFirst: true, static (o, i) => o.MoveTo(x: 2, time: 5, onComplete: nameof(BenchController.done)));
-        Measure("    replacing a running tween of its kind", objects, world, stopFirst: false, static (o, i) => StartMixed(o, i, shift: i & 1));
+        Measure("    on an object with no tween", objects, world, null, static (o, i) => o.MoveTo(x: 2, y: 1, time: 5));
+        Measure("    with a named completion", objects, world, null, static (o, i) => o.MoveTo(x: 2, time: 5, onComplete: nameof(BenchController.done)));
+        Measure("    replacing a running tween of its kind", objects, world, static (o, i) => StartMixed(o, i), static (o, i) => StartMixed(o, i, shift: 1));
     }
 
-    static void Measure(string what, GameObject[] objects, World world, bool stopFirst, Action<GameObject, int> start)
+    /// <summary>Each round stops every tween, lets a frame free the slots, runs <paramref name="before"/> unmeasured, then measures <paramref name="start"/>.</summary>
+    static void Measure(string what, GameObject[] objects, World world, Action<GameObject, int>? before, Action<GameObject, int> start)
     {
         double best = double.MaxValue;
         long bytesSeen = 0;
         for (int round = 0; round < 6; round++)
         {
-            if (stopFirst) foreach (var o in objects) o.StopTweens();
+            foreach (var o in objects) o.StopTweens();
             world.Step(Frame, Idle);
+            if (before is not null)
+            {
+                for (int i = 0; i < objects.Length; i++) before(objects[i], i);
+                world.Step(Frame, Idle);
+            }
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < objects.Length; i++) start(objects[i], i);
@@ -184,6 +190,6 @@ public static class EngineSuite
     static void Report(string what, double value, double goal)
     {
         string verdict = double.IsNaN(goal) ? "" : value <= goal ? $"   (goal <= {goal}: met)" : $"   (goal <= {goal}: MISSED)";
-        Console.WriteLine($"{what}: {value:0.##}{verdict}");
+        Console.WriteLine($"{what}: {value:0.###}{verdict}");
     }
 }

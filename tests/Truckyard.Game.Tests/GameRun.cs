@@ -37,5 +37,8 @@ public static class GameRun
         GameConstants.firstTimeCheck = false;
         Truckyard.Game.Ads.AdCalls.instance = null;
         Truckyard.Game.Ads.Promotion.cpManager.instance = null;
+        Truckyard.Game.Ads.PlimsaAdHandler.Register(null);
+        BgSoundController.instance = null;
+        LoadingScene.sceneInd = 0;
     }
 }

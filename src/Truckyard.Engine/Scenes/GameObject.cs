@@ -80,8 +80,8 @@ public sealed partial class GameObject
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.WorldMatrix, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            // A parent squashed to nothing cannot place a child anywhere but on itself: keep the child as it is.
+            if (Matrix4x4.Invert(Parent.WorldMatrix, out var inv)) LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
@@ -103,25 +103,14 @@ public sealed partial class GameObject
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'");
         var worldBefore = WorldMatrix;
+        // Under a parent squashed to nothing no local transform can keep the place: keep the local one.
+        Matrix4x4 inv = Matrix4x4.Identity;
+        if (keepWorldPlace && parent is not null && !Matrix4x4.Invert(parent.WorldMatrix, out inv)) keepWorldPlace = false;
         if (Parent is null) World.Roots.Remove(this); else Parent.children.Remove(this);
         Parent = parent;
         if (parent is null) World.Roots.Add(this); else parent.children.Add(this);
         if (keepWorldPlace)
-        {
-            var local = worldBefore;
-            if (parent is not null)
-            {
-                Matrix4x4.Invert(parent.WorldMatrix, out var inv);
-                local = worldBefore * inv;
-            }
-            if (Matrix4x4.Decompose(local, out var s, out var q, out var t))
-            {
-                localPosition = t;
-                localScale = s;
-                localEuler = EulerMath.ToEuler(q);
-            }
-            else localPosition = local.Translation;
-        }
+            EulerMath.Split(parent is null ? worldBefore : worldBefore * inv, localEuler, out localPosition, out localEuler, out localScale);
         MarkDirty();
     }
 

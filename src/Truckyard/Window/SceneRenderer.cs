@@ -35,6 +35,9 @@ sealed class SceneRenderer : IDisposable
 
     public ArtCache Art => art;
 
+    /// <summary>The picture particles of a shape are drawn with.</summary>
+    internal Texture2D ShapeTexture(string shape) => shapes.Get(shape);
+
     /// <summary>Pictures this frame wanted that were not ready at their exact size.</summary>
     public int Missing { get; private set; }
 

@@ -21,10 +21,10 @@ public class DrivingLevelsTests
     public static TheoryData<DrivingCase> AllLevels => [Level6, Level7, Level8];
     public static TheoryData<DrivingCase> UpLevels => [Level6, Level7];
 
-    static (LevelPlayer p, DrivingLevel level) Start(DrivingCase c)
+    static (DrivingPlayer p, DrivingLevel level) Start(DrivingCase c)
     {
         var (host, driver) = GameRun.Start(c.Screen);
-        return (new LevelPlayer(driver), (DrivingLevel)host.World.Controller!);
+        return (new DrivingPlayer(driver), (DrivingLevel)host.World.Controller!);
     }
 
     static void AssertAt(Vector3 expected, Vector3 actual, string what)
@@ -32,7 +32,7 @@ public class DrivingLevelsTests
         Assert.True(Vector2.Distance(new(expected.X, expected.Y), new(actual.X, actual.Y)) < 1e-4f, $"{what}: expected {expected}, was {actual}");
     }
 
-    static float JeckAngle(LevelPlayer p) => p.Find("jeck").Rotation.Z;
+    static float JeckAngle(DrivingPlayer p) => p.Find("jeck").Rotation.Z;
 
     [Theory]
     [MemberData(nameof(AllLevels))]
@@ -153,7 +153,7 @@ public class DrivingLevelsTests
         public int GetHashCode(Vector3 v) => 0;
     }
 
-    static void DriveToFirstStop(LevelPlayer p, DrivingCase c) =>
+    static void DriveToFirstStop(DrivingPlayer p, DrivingCase c) =>
         p.HoldUntil("left", () => p.X("truck") == c.Stop1, "the truck's first stop");
 
     [Theory]

@@ -11,7 +11,7 @@ public class Level9Tests
         Assert.True(Vector2.Distance(new(x, y), new(actual.X, actual.Y)) < 1e-4f, $"{what}: expected ({x}, {y}), was {actual}");
 
     /// <summary>One batch: back the truck in with early releases, tap "on", watch the load slide to its place.</summary>
-    static void Batch(LevelPlayer p, scene9 level, int batch, string load, float stop, float placeX, float placeY)
+    static void Batch(DrivingPlayer p, scene9 level, int batch, string load, float stop, float placeX, float placeY)
     {
         Assert.Equal(batch, level.counter);
         Assert.Equal(["right"], p.LiveControls());
@@ -46,7 +46,7 @@ public class Level9Tests
     public void Playthrough_from_start_to_hand_over()
     {
         var (host, driver) = GameRun.Start("scene9");
-        var p = new LevelPlayer(driver);
+        var p = new DrivingPlayer(driver);
         var level = (scene9)host.World.Controller!;
         Assert.True(p.IsPlaying("eng"));
         Assert.All(["slp1", "slp2", "on", "off", "Arrow1", "next"], o => Assert.True(p.IsHidden(o), o));
@@ -91,7 +91,7 @@ public class Level9Tests
     public void Letting_go_after_the_arrival_does_not_stop_anything()
     {
         var (host, driver) = GameRun.Start("scene9");
-        var p = new LevelPlayer(driver);
+        var p = new DrivingPlayer(driver);
         p.HoldUntil("right", () => p.X("truck") == -3.69f, "the stop", linger: 1);
         Assert.Equal(-3.69f, p.X("truck"));
         Assert.False(p.IsPulsing("right"));

@@ -2,105 +2,165 @@ using System.Numerics;
 using Truckyard.Engine.Components;
 using Truckyard.Engine.Hosting;
 using Truckyard.Engine.Scenes;
-using Truckyard.Engine.Tweening;
+using Truckyard.Game.Shell;
+using Truckyard.Game.Toolkit.Drag;
 
 namespace Truckyard.Game.Tests.Levels;
 
 /// <summary>
-/// Plays a level through the pointer the way a small child does, and reads what is live on screen:
-/// which controls take a press now, whether a vehicle or a control is moving or pulsing. The steps
-/// are the ones any level needs (hold a drive button with early releases, tap a control when it is
-/// live, wait for something to happen), so an automatic player can be built from them.
+/// Plays a level through the pointer one frame at a time, running a check after every frame
+/// (<see cref="EachFrame"/>), and can find what the screen offers right now: an armed drag task or
+/// an enabled control. <see cref="AutoStep"/> does the one thing a player would do next.
 /// </summary>
 public sealed class LevelPlayer(TestDriver driver)
 {
     public TestDriver Driver { get; } = driver;
+    public HeadlessHost Host => Driver.Host;
     public World World => Driver.World;
+    public static GameManager Gm => GameManager.Instance;
 
-    public GameObject Find(string name) => Driver.Find(name);
+    /// <summary>Runs after every frame this player steps.</summary>
+    public Action? EachFrame { get; set; }
 
-    /// <summary>True when the control takes a press now: its button is enabled.</summary>
-    public bool IsLive(string control) => Driver.TryFind(control)?.Get<SpriteButton>() is { Enabled: true };
+    public GameObject Find(string name) => World.Find(name);
 
-    /// <summary>The controls that take a press now, with the ones that can be seen first.</summary>
-    public IReadOnlyList<string> LiveControls()
+    public void Step()
     {
-        var live = new List<(string name, bool seen)>();
-        foreach (var h in World.HitAreas)
-        {
-            if (h.IsRemoved) continue;
-            var o = h.GameObject;
-            if (o.IsDestroyed || !o.ActiveInHierarchy || h.IsTrigger || !h.Enabled) continue;
-            if (o.Get<SpriteButton>() is not { Enabled: true }) continue;
-            bool seen = o.Get<SpriteRenderer>() is not { } s || s.Color.A > 0;
-            if (!live.Any(l => l.name == o.Name)) live.Add((o.Name, seen));
-        }
-        return [.. live.OrderByDescending(l => l.seen).Select(l => l.name)];
+        Host.Step();
+        EachFrame?.Invoke();
     }
 
-    public bool IsShown(string name) => Find(name).Color.A >= 1;
-    public bool IsHidden(string name) => Find(name).Color.A <= 0;
-    public Vector3 Where(string name) => Find(name).Position;
-    public float X(string name) => Find(name).Position.X;
-
-    public bool IsMoving(string name) => World.Tweens.CountOn(Find(name), TweenKind.Move) > 0;
-    public bool IsTurning(string name) => World.Tweens.CountOn(Find(name), TweenKind.Rotate) > 0;
-
-    /// <summary>True when the control's waiting pulse (a looping scale) runs and is not paused.</summary>
-    public bool IsPulsing(string control) =>
-        World.Tweens.On(Find(control)).Any(t => t.Spec.Kind == TweenKind.Scale && t.Spec.Loop == LoopType.Loop && !t.Paused);
-
-    public bool IsPlaying(string sound) => Find(sound).Require<AudioSource>().IsPlaying;
-
-    /// <summary>Waits until the condition holds; fails the test if it does not within the time.</summary>
-    public void WaitFor(Func<bool> condition, string what, double maxSeconds = 20)
+    public void Run(double seconds)
     {
-        if (!Driver.Host.RunUntil(condition, maxSeconds)) throw new Xunit.Sdk.XunitException($"waited {maxSeconds} s for {what}");
+        for (int i = HeadlessHost.Frames(seconds); i > 0; i--) Step();
+    }
+
+    public void WaitFor(Func<bool> condition, string what, double maxSeconds = 30)
+    {
+        for (int i = HeadlessHost.Frames(maxSeconds); i > 0 && !condition(); i--) Step();
+        if (!condition()) Assert.Fail($"waited {maxSeconds} s for {what} on '{World.CurrentScreen}'");
+    }
+
+    void Pointer(Vector2 world, bool down)
+    {
+        Host.Input = Host.Input with { Pointer = World.Camera.WorldToScreen(world), Down = down };
+        Step();
+    }
+
+    public void Press(Vector2 world) => Pointer(world, true);
+    public void MoveHeld(Vector2 world) => Pointer(world, true);
+    public void Release() => Host.Input = Host.Input with { Down = false };
+
+    public void ReleaseStep()
+    {
+        Release();
+        Step();
     }
 
     /// <summary>
-    /// Lets go of a hold button early several times: each press moves the vehicle a little, each
-    /// release halts it short of the stop and starts the control's pulse again.
+    /// Grabs the object where it can be pressed and moves the finger so that the object's pivot
+    /// travels in a straight line to <paramref name="to"/>; lets go at the end unless told not to.
     /// </summary>
-    public void EarlyReleases(string control, string vehicle, int times = 2, double holdSeconds = 0.4)
+    public void DragPivot(string name, Vector2 to, int frames = 20, bool release = true)
     {
-        for (int i = 0; i < times; i++)
-        {
-            if (!IsLive(control)) throw new Xunit.Sdk.XunitException($"'{control}' is not live");
-            float before = X(vehicle);
-            Driver.PressOn(control);
-            Driver.Advance(holdSeconds);
-            if (X(vehicle) == before) throw new Xunit.Sdk.XunitException($"'{vehicle}' did not move while '{control}' was held");
-            Driver.Release();
-            float halted = X(vehicle);
-            Driver.Advance(0.3);
-            if (X(vehicle) != halted) throw new Xunit.Sdk.XunitException($"'{vehicle}' kept moving after '{control}' was let go");
-            if (IsMoving(vehicle)) throw new Xunit.Sdk.XunitException($"'{vehicle}' still has a move after '{control}' was let go");
-            if (!IsPulsing(control)) throw new Xunit.Sdk.XunitException($"'{control}' does not pulse again after an early release");
-            Driver.Advance(0.3);
-        }
+        var grab = Driver.PointOn(name);
+        var p = Find(name).Position;
+        var offset = grab - new Vector2(p.X, p.Y);
+        Press(grab);
+        var from = new Vector2(p.X, p.Y);
+        for (int f = 1; f <= frames; f++) MoveHeld(Vector2.Lerp(from, to, f / (float)frames) + offset);
+        if (release) ReleaseStep();
     }
 
-    /// <summary>Presses the control and keeps holding until the condition holds, then a little longer, as a child does.</summary>
-    public void HoldUntil(string control, Func<bool> condition, string what, double linger = 0.3, double maxSeconds = 30)
+    public void Tap(string name, int holdFrames = 4)
     {
-        Driver.PressOn(control);
+        Press(Driver.PointOn(name));
+        for (int i = 0; i < holdFrames; i++) Step();
+        ReleaseStep();
+    }
+
+    /// <summary>Holds the control until the condition holds, then lets go.</summary>
+    public void HoldUntil(string name, Func<bool> condition, string what, double maxSeconds = 30)
+    {
+        Press(Driver.PointOn(name));
         WaitFor(condition, what, maxSeconds);
-        Driver.Advance(linger);
-        Driver.Release();
+        ReleaseStep();
     }
 
-    /// <summary>Waits until the control is live, then taps it.</summary>
-    public void TapWhenLive(string control, double maxSeconds = 20)
+    public void Hold(string name, double seconds)
     {
-        WaitFor(() => IsLive(control), $"'{control}' to become live", maxSeconds);
-        Driver.Tap(control);
+        Press(Driver.PointOn(name));
+        Run(seconds);
+        ReleaseStep();
     }
 
-    /// <summary>Taps "next" once the level exit has lit it, and waits for the hand-over.</summary>
-    public void TapNext()
+    // ---- What the screen offers now ----
+
+    /// <summary>A drag task whose script has started and whose rule would act on a grab now.</summary>
+    public (GameObject obj, DragRule rule)? ArmedDrag()
     {
-        TapWhenLive("next");
-        WaitFor(() => Driver.Screen == "LoadingScene", "the loading screen", 1);
+        foreach (var h in World.HitAreas)
+        {
+            if (h.IsRemoved || !h.Enabled) continue;
+            var o = h.GameObject;
+            if (IsArmed(o.Name)) return (o, o.Require<LevelDrag>().Armed().First());
+        }
+        return null;
+    }
+
+    /// <summary>True when the named object's drag script has started and a rule would act on a grab now.</summary>
+    public bool IsArmed(string name)
+    {
+        var o = Find(name);
+        return o.Get<LevelDrag>() is { } d && d.IsLive && d.pos == o.Position && d.Armed().Any();
+    }
+
+    /// <summary>The enabled controls of the screen, in scene order.</summary>
+    public IEnumerable<GameObject> LiveButtons() =>
+        World.HitAreas.Where(h => !h.IsRemoved && h.Enabled && !h.IsTrigger)
+            .Select(h => h.GameObject).Distinct()
+            .Where(o => o.Get<SpriteButton>() is { Enabled: true });
+
+    /// <summary>
+    /// Does what a player would do next: completes the armed drag, holds a control that has a
+    /// release until it switches off, or taps an enabled control. False when nothing is live.
+    /// </summary>
+    public bool AutoStep()
+    {
+        if (ArmedDrag() is { } armed)
+        {
+            DragPivot(armed.obj.Name, armed.rule.Area!.Value.Centre);
+            return true;
+        }
+        if (LiveButtons().FirstOrDefault() is { } button)
+        {
+            var b = button.Require<SpriteButton>();
+            if (b.OnRelease is not null) HoldUntil(button.Name, () => !b.Enabled, $"'{button.Name}' to finish its job", 60);
+            else Tap(button.Name);
+            return true;
+        }
+        Step();
+        return false;
+    }
+
+    /// <summary>Plays with <see cref="AutoStep"/> until the screen hands over.</summary>
+    public void AutoPlay(double maxSeconds = 300)
+    {
+        for (int i = HeadlessHost.Frames(maxSeconds); i > 0 && World.CurrentScreen != ScreenNames.Loading; i--) AutoStep();
+        Assert.Equal(ScreenNames.Loading, World.CurrentScreen);
+    }
+
+    /// <summary>
+    /// Taps "next" once it lights up and checks the hand-over to <paramref name="target"/>. The level's
+    /// per-frame check ends there: the loading screen has none of its objects.
+    /// </summary>
+    public void HandOver(string target)
+    {
+        WaitFor(() => Find("next").Require<SpriteButton>().Enabled, "next to light up");
+        Assert.Equal(Rgba.White, Find("next").Color);
+        EachFrame = null;
+        Tap("next");
+        Assert.Equal(target, Gm.sceneNumber);
+        Assert.Equal(ScreenNames.Loading, World.CurrentScreen);
     }
 }
