@@ -12,14 +12,23 @@ namespace Truckyard.Benchmarks;
 /// </summary>
 static class ChainSuite
 {
+    /// <summary>The game's own content, beside the solution (the window suite has a fixture content of its own).</summary>
+    static string GameContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Truckyard.slnx"))) return Path.Combine(dir.FullName, "content");
+        return Truckyard.Engine.Content.ContentLibrary.FindRoot();
+    }
+
     public static void Run()
     {
+        var content = GameContent();
         Console.WriteLine("== chain: the whole game, headless, played by the automatic player");
         var log = new DebugLog();
-        var host = GameSetup.Headless(PlatformServices.Headless(log));
+        var host = GameSetup.Headless(PlatformServices.Headless(log), contentRoot: content);
         host.ThrowOnScriptError = false;
         var player = new AutoPlayer(seed: 3);
-        var result = AutoPlayRun.Run(host, player, quitAfter: 1, maxGameSeconds: 3600);
+        var result = AutoPlayRun.Run(host, player, quitAfter: 1, maxGameSeconds: 3600, print: Console.WriteLine);
         Console.WriteLine($"screens visited:         {result.Screens.Count} (finale reached: {result.ReachedFinale})");
         Console.WriteLine($"game time played:        {result.GameSeconds:0.0} s");
         Console.WriteLine($"wall time:               {result.WallSeconds:0.000} s");
@@ -28,7 +37,7 @@ static class ChainSuite
         // Steady state: every level screen left to idle, measured after a warm-up.
         foreach (var screen in new[] { "mainmenu", "scene0", "scene3", "scene5", "scene10" })
         {
-            var idle = GameSetup.Headless(PlatformServices.Headless(new DebugLog()));
+            var idle = GameSetup.Headless(PlatformServices.Headless(new DebugLog()), contentRoot: content);
             idle.ThrowOnScriptError = false;
             idle.World.StartScreen(screen);
             idle.Input = FrameInput.Idle(new System.Numerics.Vector2(5, 5));

@@ -15,20 +15,20 @@ public class Level10Tests
     /// Starts the level with the rules that hold on every frame: the wires are armed together, the fuse
     /// only after them and the breaker only after the fuse; and the time each wire went in is noted.
     /// </summary>
-    static (LevelPlay play, Dictionary<string, double> placed) Start()
+    static (LevelPlayer play, Dictionary<string, double> placed) Start()
     {
-        var play = new LevelPlay("scene10");
+        var play = LevelPlayerExtras.StartLevel("scene10");
         var placed = new Dictionary<string, double>();
         var stage = 0; // 0 nothing armed yet, 1 wires, 2 fuse, 3 breaker
-        play.EveryFrame(() =>
+        play.EachFrame = () =>
         {
             var armed = play.ArmedDrags().Select(a => a.obj.Name).ToHashSet();
             int now = armed.Count == 0 ? stage : armed.All(n => n[0] == 'w') ? 1 : armed.SetEquals(["fuse"]) ? 2 : armed.SetEquals(["cir"]) ? 3 : -1;
             Assert.True(now >= stage, $"armed out of order: {string.Join(", ", armed)} after stage {stage}");
             stage = now;
             foreach (var (wire, _, _, flag) in Wires)
-                if (stage >= 1 && !GameManager.Instance.Flag(flag) && !placed.ContainsKey(wire)) placed[wire] = play.Now;
-        });
+                if (stage >= 1 && !GameManager.Instance.Flag(flag) && !placed.ContainsKey(wire)) placed[wire] = play.Now();
+        };
         return (play, placed);
     }
 
@@ -45,28 +45,28 @@ public class Level10Tests
         // The pole: the box grows out of it.
         play.Tap("pole");
         Assert.True(play.IsHidden("pole") && play.IsHidden("Arrow1"));
-        play.WaitFor(() => play.Find("dor").Require<SpriteButton>().Enabled, 1.2, "the door");
+        play.WaitFor(() => play.Find("dor").Require<SpriteButton>().Enabled, "the door", 1.2);
         Assert.Equal(new Vector3(1, 1, 1), play.Find("bg3").Scale);
         Assert.True(play.IsShown("Arrow5"));
 
         // The door swings open about its hinge: 100 degrees at 50 a second.
-        double opened = play.Now;
+        double opened = play.Now();
         play.Tap("dor");
         Assert.True(play.IsHidden("Arrow5"));
-        play.WaitFor(() => play.ArmedDrags().Count == 3, 2.5, "the wires");
-        Assert.InRange(play.Now - opened, 1.95, 2.15);
+        play.WaitFor(() => play.ArmedDrags().Count == 3, "the wires", 2.5);
+        Assert.InRange(play.Now() - opened, 1.95, 2.15);
         Assert.Equal(100, play.Find("dor").Rotation.Y, 3);
         Assert.All(Wires, w => Assert.True(play.IsShown(w.arrow), w.arrow));
 
         // A wire in another wire's socket is not plugged in, whichever way round.
-        play.DragObject("w1", new Vector2(1.9f, 1.2f));
+        play.DragPivot("w1", new Vector2(1.9f, 1.2f));
         AssertWireWaiting(play, Wires[0]);
-        play.DragObject("w2", [new(1.0f, 1.6f), new(1.8f, 1.6f)]);
+        play.DragThrough("w2", [new(1.0f, 1.6f), new(1.8f, 1.6f)]);
         AssertWireWaiting(play, Wires[1]);
 
         // All three quickly, in under half a second: one fuse task.
-        var first = play.Now;
-        foreach (var (wire, _, _, _) in Wires) play.Complete(wire, seconds: 0.1);
+        var first = play.Now();
+        foreach (var (wire, _, _, _) in Wires) play.Complete(wire, frames: 6);
         Assert.InRange(placed.Values.Max() - placed.Values.Min(), 0, 0.5);
         foreach (var (wire, picture, arrow, flag) in Wires)
         {
@@ -81,10 +81,10 @@ public class Level10Tests
         // The fuse: off the holder once, then in.
         var fuse = play.Find("fuse");
         var home = fuse.Position;
-        play.DragObject("fuse", new Vector2(2.6f, 1.0f), release: false);
+        play.DragPivot("fuse", new Vector2(2.6f, 1.0f), release: false);
         Assert.True(play.IsHidden("Arrow8") && play.IsShown("Arrow"));
         Assert.Equal(110, fuse.Sprite.SortingOrder);
-        play.DragObject("fuse", new Vector2(2.6f, 1.0f));
+        play.ReleaseStep();
         Assert.Equal(home, fuse.Position, new Near());
         Assert.True(play.IsShown("Arrow8") && play.IsHidden("Arrow"));
         Assert.Equal(55, fuse.Sprite.SortingOrder);
@@ -95,20 +95,20 @@ public class Level10Tests
 
         // The breaker pulses while it waits; holding it rests the pulse, a miss starts it again.
         var cir = play.Find("cir");
-        play.WaitFor(() => play.ArmedDrags().Any(a => a.obj == cir), 1, "the breaker");
+        play.WaitFor(() => play.ArmedDrags().Any(a => a.obj == cir), "the breaker", 1);
         Assert.Contains(play.World.Tweens.On(cir), t => t.Spec.Kind == TweenKind.Scale && t.Spec.Loop == LoopType.Loop && !t.Paused);
-        play.DragObject("cir", new Vector2(3.5f, 2.0f), release: false);
+        play.DragPivot("cir", new Vector2(3.5f, 2.0f), release: false);
         Assert.All(play.World.Tweens.On(cir), t => Assert.True(t.Paused));
-        play.DragObject("cir", new Vector2(3.5f, 2.0f));
+        play.ReleaseStep();
         var pulse = Assert.Single(play.World.Tweens.On(cir), t => t.Spec.Kind == TweenKind.Scale);
         Assert.True(pulse.Running && !pulse.Paused, "the breaker pulses again after a miss");
         Assert.True(GameManager.Instance.p5);
-        play.Advance(0.5);
+        play.Run(0.5);
         Assert.NotEqual(new Vector3(1, 1, 1), cir.Scale);
         play.Complete("cir");
         Assert.Equal(new Vector3(-1.2049f, -0.0118f, 0), cir.LocalPosition, new Near());
         Assert.Equal(75, cir.Sprite.SortingOrder);
-        play.Advance(0.1);
+        play.Run(0.1);
         Assert.Equal(new Vector3(1, 1, 1), cir.Scale, new Near());
         Assert.Empty(play.World.Tweens.On(cir));
 
@@ -117,12 +117,12 @@ public class Level10Tests
         play.Tap("on1");
         Assert.True(play.IsHidden("on1") && play.IsShown("off1") && play.IsHidden("Arrow7"));
         Assert.False(play.Find("on1").Require<SpriteButton>().Enabled);
-        play.WaitFor(() => play.Find("on").Require<SpriteButton>().Enabled, 0.6, "the second switch");
+        play.WaitFor(() => play.Find("on").Require<SpriteButton>().Enabled, "the second switch", 0.6);
         Assert.True(play.IsShown("Arrow6"));
         play.Tap("on");
         Assert.True(play.IsHidden("on") && play.IsShown("off") && play.IsShown("lite2") && play.IsHidden("Arrow6"));
 
-        play.WaitFor(() => play.Find("next").Require<SpriteButton>().Enabled, 0.6, "the level exit");
+        play.WaitFor(() => play.Find("next").Require<SpriteButton>().Enabled, "the level exit", 0.6);
         Assert.Contains("prtt1", play.World.EffectsPlayed);
         Assert.Equal("greet", play.Driver.Sounds[^1]);
         play.HandOver("scene11");
@@ -139,15 +139,15 @@ public class Level10Tests
         Level10Play.OpenBox(play);
         foreach (var wire in order)
         {
-            play.Complete(wire, seconds: 0.1);
-            play.Advance(gap);
+            play.Complete(wire, frames: 6);
+            play.Run(gap);
         }
         Assert.Equal(order, placed.OrderBy(p => p.Value).Select(p => p.Key));
         AssertOneFuseTask(play, placed);
         Assert.False(GameManager.Instance.p30 || GameManager.Instance.p31 || GameManager.Instance.p32);
     }
 
-    static void AssertWireWaiting(LevelPlay play, (string wire, string picture, string arrow, int flag) w)
+    static void AssertWireWaiting(LevelPlayer play, (string wire, string picture, string arrow, int flag) w)
     {
         Assert.True(GameManager.Instance.Flag(w.flag), $"{w.wire} is still to be plugged in");
         Assert.True(play.IsHidden(w.picture) && play.IsShown(w.arrow));
@@ -157,14 +157,14 @@ public class Level10Tests
     }
 
     /// <summary>The fuse is armed 1 s after the first check (0.5 s after a wire) that finds all three in, and only once.</summary>
-    static void AssertOneFuseTask(LevelPlay play, Dictionary<string, double> placed)
+    static void AssertOneFuseTask(LevelPlayer play, Dictionary<string, double> placed)
     {
         double last = placed.Values.Max();
         double allIn = placed.Values.Select(t => t + 0.5).Where(c => c >= last - 1e-9).Min();
-        play.WaitFor(() => play.IsShown("Arrow8"), 3, "the fuse");
-        Assert.InRange(play.Now, allIn + 1, allIn + 1 + 0.05);
+        play.WaitFor(() => play.IsShown("Arrow8"), "the fuse", 3);
+        Assert.InRange(play.Now(), allIn + 1, allIn + 1 + 0.05);
         Assert.True(GameManager.Instance.p4);
-        play.Advance(2);
+        play.Run(2);
         var scripts = new List<drag10>();
         play.Find("fuse").GetAll(scripts);
         Assert.Single(scripts);
@@ -175,13 +175,13 @@ public class Level10Tests
 public static class Level10Play
 {
     /// <summary>Taps the pole and the door and waits for the three wires.</summary>
-    public static void OpenBox(LevelPlay play)
+    public static void OpenBox(LevelPlayer play)
     {
-        play.WaitFor(() => play.Find("pole").Require<SpriteButton>().Enabled, 0.5, "the pole");
+        play.WaitFor(() => play.Find("pole").Require<SpriteButton>().Enabled, "the pole", 0.5);
         play.Tap("pole");
-        play.WaitFor(() => play.Find("dor").Require<SpriteButton>().Enabled, 1.2, "the door");
+        play.WaitFor(() => play.Find("dor").Require<SpriteButton>().Enabled, "the door", 1.2);
         play.Tap("dor");
-        play.WaitFor(() => play.ArmedDrags().Count == 3, 2.5, "the wires");
+        play.WaitFor(() => play.ArmedDrags().Count == 3, "the wires", 2.5);
         play.Step();
     }
 }

@@ -29,12 +29,12 @@ public class Level5Tests
     /// Starts the level with the rules that hold on every frame: at most one drag armed, always the
     /// next one of the fixed order, and a station's marks disappear only together with its well appearing.
     /// </summary>
-    static (LevelPlay play, List<(string, int)> armed) Start()
+    static (LevelPlayer play, List<(string, int)> armed) Start()
     {
-        var play = new LevelPlay("scene5");
+        var play = LevelPlayerExtras.StartLevel("scene5");
         var armed = new List<(string, int)>();
         var marksWere = new bool[3];
-        play.EveryFrame(() =>
+        play.EachFrame = () =>
         {
             var now = play.ArmedDrags();
             Assert.True(now.Count <= 1, $"two drags armed at once: {string.Join(", ", now.Select(a => a.obj.Name))}");
@@ -55,7 +55,7 @@ public class Level5Tests
                 }
                 marksWere[s] = shown;
             }
-        });
+        };
         return (play, armed);
     }
 
@@ -68,33 +68,34 @@ public class Level5Tests
         // The marker cart, right station: a drop on the wrong station and one just above the right one first.
         play.NextDrag();
         Assert.True(play.IsShown("Arrow1"));
-        play.DragObject("ch", [new(0.5f, 0.3f), new(-0.08f, -2.0f)]);
+        play.DragThrough("ch", [new(0.5f, 0.3f), new(-0.08f, -2.0f)]);
         AssertBackWaiting(play, "ch", 21);
-        play.DragObject("ch", new Vector2(1.3f, -1.18f));
+        play.DragPivot("ch", new Vector2(1.3f, -1.18f));
         AssertBackWaiting(play, "ch", 21);
-        play.DragObject("ch", new Vector2(1.3f, -2.0f), release: false);
+        play.DragPivot("ch", new Vector2(1.3f, -2.0f), release: false);
         Assert.False(GameManager.Instance.p21);
         Assert.Contains("greet2", play.Driver.Sounds);
         Assert.True(play.IsHidden("Arrow1") && play.IsHidden("Arrow"));
-        play.DragObject("ch", new Vector2(3, 3)); // the finger goes on; the cart is no longer held by it
+        play.MoveHeld(new Vector2(3, 3)); // the finger goes on; the cart is no longer held by it
+        play.ReleaseStep();
         AssertTravels(play, "ch", 1.6329f);
-        play.WaitFor(() => Marks[0].All(play.IsShown), 9.5, "the four marks of the right station");
+        play.WaitFor(() => Marks[0].All(play.IsShown), "the four marks of the right station", 9.5);
 
         // Middle station: the wrong station first, then a drop just inside its higher top edge (y -1.17).
         play.NextDrag();
         Assert.Equal(Waiting, Pos(play, "ch"), new Near());
-        play.DragObject("ch", new Vector2(1.3f, -2.0f));
+        play.DragPivot("ch", new Vector2(1.3f, -2.0f));
         AssertBackWaiting(play, "ch", 22);
-        play.DragObject("ch", new Vector2(-0.08f, -1.18f));
+        play.DragPivot("ch", new Vector2(-0.08f, -1.18f));
         Assert.False(GameManager.Instance.p22);
-        play.WaitFor(() => Marks[1].All(play.IsShown), 9.5, "the four marks of the middle station");
+        play.WaitFor(() => Marks[1].All(play.IsShown), "the four marks of the middle station", 9.5);
 
         // Left station, straight across the other two: only the armed station counts.
         play.NextDrag();
-        play.DragObject("ch", new Vector2(-1.27f, -2.0f));
+        play.DragPivot("ch", new Vector2(-1.27f, -2.0f));
         Assert.False(GameManager.Instance.p23);
-        play.WaitFor(() => Marks[2].All(play.IsShown), 9.5, "the four marks of the left station");
-        play.WaitFor(() => Pos(play, "ch").X > 6.5f, 3, "the cart to leave");
+        play.WaitFor(() => Marks[2].All(play.IsShown), "the four marks of the left station", 9.5);
+        play.WaitFor(() => Pos(play, "ch").X > 6.5f, "the cart to leave", 3);
 
         // The drill rig: every pass uses up one of its three hit areas and it can still be grabbed.
         for (int pass = 0; pass < 3; pass++)
@@ -104,11 +105,11 @@ public class Level5Tests
             Assert.True(Marks[pass].All(play.IsShown), "the marks stay until the drill rig has been");
             if (pass == 0)
             {
-                play.DragObject("mac", new Vector2(2.5f, 0.5f), release: false);
+                play.DragPivot("mac", new Vector2(2.5f, 0.5f), release: false);
                 Assert.True(play.Find("mas").Require<SpriteAnimation>().IsPlaying);
                 Assert.Equal((50, 49), (mac.Sprite.SortingOrder, play.Find("mas").Sprite.SortingOrder));
                 Assert.True(play.Find("rough").Require<AudioSource>().IsPlaying);
-                play.DragObject("mac", new Vector2(2.5f, 0.5f)); // a fresh press on the same spot, let go there
+                play.ReleaseStep();
                 AssertBackWaiting(play, "mac", 1);
                 Assert.False(play.Find("mas").Require<SpriteAnimation>().IsPlaying);
                 Assert.False(play.Find("rough").Require<AudioSource>().IsPlaying);
@@ -116,17 +117,17 @@ public class Level5Tests
             }
             play.Complete("mac");
             Assert.Equal(2 - pass, HitAreas(mac).Count);
-            play.Advance(4);
+            play.Run(4);
             Assert.True(play.Find("mas").Require<SpriteAnimation>().IsPlaying, "the drill turns while the rig works");
             Assert.True(Marks[pass].All(play.IsShown), "the marks stay while the drill rig works");
-            play.WaitFor(() => play.IsShown(Wells[pass]), 6, "the well");
+            play.WaitFor(() => play.IsShown(Wells[pass]), "the well", 6);
             Assert.True(Marks[pass].All(play.IsHidden));
             Assert.False(play.Find("mas").Require<SpriteAnimation>().IsPlaying);
         }
         Assert.True(play.IsShown("d") && play.IsShown("d2") && play.IsShown("d3"));
 
         // The three well heads, tapped quickly: one assembly.
-        play.WaitFor(() => play.Find("d3").Require<SpriteButton>().Enabled, 2, "the well heads");
+        play.WaitFor(() => play.Find("d3").Require<SpriteButton>().Enabled, "the well heads", 2);
         Assert.True(play.IsShown("Arrow2") && play.IsShown("Arrow3") && play.IsShown("Arrow4"));
         var taps = TapWellHeads(play, ["d3", "d", "d2"], gap: 0.05);
         AssertOneAssemblyAt(play, taps);
@@ -139,11 +140,11 @@ public class Level5Tests
             if (part == "motor")
             {
                 var home = o.Position;
-                play.DragObject(part, new Vector2(-1.5f, 3.2f), release: false);
+                play.DragPivot(part, new Vector2(-1.5f, 3.2f), release: false);
                 Assert.Equal(0.5f, play.Find(fitted).Color.A, 3);
                 Assert.Equal(150, o.Sprite.SortingOrder);
                 Assert.All(play.World.Tweens.On(o), t => Assert.True(t.Paused, "the wobble rests while the part is held"));
-                play.DragObject(part, new Vector2(-1.5f, 3.2f));
+                play.ReleaseStep();
                 Assert.Equal(home, o.Position, new Near());
                 Assert.True(play.IsHidden(fitted));
                 Assert.Equal(105, o.Sprite.SortingOrder);
@@ -158,7 +159,7 @@ public class Level5Tests
             Assert.NotNull(o.Get<ButtonEffect>());
             Assert.Null(o.Get<drag5>());
         }
-        play.WaitFor(() => Pos(play, "bg2").X < -8.05f && play.World.Tweens.CountOn(play.Find("bg2")) == 0, 3, "the panel to go back");
+        play.WaitFor(() => Pos(play, "bg2").X < -8.05f && play.World.Tweens.CountOn(play.Find("bg2")) == 0, "the panel to go back", 3);
         Assert.All(Parts, p => Assert.True(play.IsShown(p.fitted), "the built pump stays on the panel"));
 
         // Pipes and pump wheels onto the wells.
@@ -172,25 +173,25 @@ public class Level5Tests
             var (o, rule) = play.NextDrag();
             Assert.Equal(name, o.Name);
             Assert.Equal(Waiting, Pos(play, name), new Near());
-            if (name == "tur") { play.DragObject(name, new Vector2(1.3f, -2.0f)); AssertBackWaiting(play, name, 10); }
+            if (name == "tur") { play.DragPivot(name, new Vector2(1.3f, -2.0f)); AssertBackWaiting(play, name, 10); }
             play.Complete(name);
             Assert.Equal(at, o.LocalPosition, new Near());
         }
         Assert.Equal(-2.11f, play.Find("blade2").Position.Y, 4);
 
         // The switch, then the water.
-        play.WaitFor(() => play.Find("on").Require<SpriteButton>().Enabled, 1, "the switch");
+        play.WaitFor(() => play.Find("on").Require<SpriteButton>().Enabled, "the switch", 1);
         Assert.True(play.IsShown("Arrow5"));
         play.Tap("on");
         Assert.True(play.IsHidden("on") && play.IsShown("off") && play.IsHidden("Arrow5"));
         Assert.False(play.Find("on").Require<SpriteButton>().Enabled);
-        play.Advance(0.55);
+        play.Run(0.55);
         Assert.All(new[] { "blade", "blade1", "blade2", "water", "water1", "water2" }, n => Assert.True(play.Find(n).Require<SpriteAnimation>().IsPlaying, n));
         Assert.True(play.IsShown("water2") && play.IsHidden("mudflor"));
 
         // The exit of this level is quiet: no burst, no greeting.
         int sounds = play.Driver.Sounds.Count;
-        play.WaitFor(() => play.Find("next").Require<SpriteButton>().Enabled, 2.5, "the level exit");
+        play.WaitFor(() => play.Find("next").Require<SpriteButton>().Enabled, "the level exit", 2.5);
         Assert.Equal(sounds, play.Driver.Sounds.Count);
         Assert.DoesNotContain("prtt1", play.World.EffectsPlayed);
         play.HandOver("scene10");
@@ -220,24 +221,24 @@ public class Level5Tests
         var (play, _) = Start();
         Level5Play.StationPasses(play);
         play.Tap("d");
-        play.Advance(0.3);
+        play.Run(0.3);
         play.Tap("d");
         Assert.False(play.Find("d").Require<SpriteButton>().Enabled);
         Assert.True(GameManager.Instance.p30);
-        play.Advance(5);
+        play.Run(5);
         Assert.Equal(-8.06f, Pos(play, "bg2").X, 3); // no assembly until all three are open
     }
 
     // ---- Helpers of the tests above.
 
     /// <summary>Taps the well heads with the given pause between taps; returns the time of each tap.</summary>
-    static double[] TapWellHeads(LevelPlay play, string[] heads, double gap)
+    static double[] TapWellHeads(LevelPlayer play, string[] heads, double gap)
     {
         var at = new double[heads.Length];
         for (int i = 0; i < heads.Length; i++)
         {
-            if (i > 0) play.Advance(gap);
-            at[i] = play.Now + 1 / 60.0; // the press lands on the next frame
+            if (i > 0) play.Run(gap);
+            at[i] = play.Now() + 1 / 60.0; // the press lands on the next frame
             Assert.True(play.Find(heads[i]).Require<SpriteButton>().Enabled);
             play.Tap(heads[i]);
             Assert.False(play.Find(heads[i]).Require<SpriteButton>().Enabled);
@@ -246,21 +247,21 @@ public class Level5Tests
     }
 
     /// <summary>The panel comes 2 s after the first check that finds all three heads open, and the first part is armed once.</summary>
-    static void AssertOneAssemblyAt(LevelPlay play, double[] taps)
+    static void AssertOneAssemblyAt(LevelPlayer play, double[] taps)
     {
         double allOpen = taps.Select(t => t + 1).First(c => c >= taps[^1] - 1e-9);
         var panel = play.Find("bg2");
-        play.WaitFor(() => play.World.Tweens.CountOn(panel) > 0, 6, "the panel to come");
-        Assert.InRange(play.Now, allOpen + 2, allOpen + 2 + 0.05);
-        play.WaitFor(() => play.Find("motor").Get<drag5>() is not null, 2, "the first part");
-        play.Advance(3);
+        play.WaitFor(() => play.World.Tweens.CountOn(panel) > 0, "the panel to come", 6);
+        Assert.InRange(play.Now(), allOpen + 2, allOpen + 2 + 0.05);
+        play.WaitFor(() => play.Find("motor").Get<drag5>() is not null, "the first part", 2);
+        play.Run(3);
         var motor = play.Find("motor");
         Assert.Single(All<drag5>(motor));
         Assert.Single(All<ButtonEffect>(motor));
         Assert.Equal(Vector3.Zero, play.Find("bg2").Position, new Near());
     }
 
-    static void AssertBackWaiting(LevelPlay play, string name, int flag)
+    static void AssertBackWaiting(LevelPlayer play, string name, int flag)
     {
         Assert.Equal(Waiting, Pos(play, name), new Near());
         Assert.True(GameManager.Instance.Flag(flag), $"p{flag} stays set after a miss");
@@ -269,7 +270,7 @@ public class Level5Tests
         Assert.Equal(15, play.Find(name).Sprite.SortingOrder);
     }
 
-    static void AssertTravels(LevelPlay play, string name, float landingX)
+    static void AssertTravels(LevelPlayer play, string name, float landingX)
     {
         var moves = play.World.Tweens.On(play.Find(name)).Where(t => t.Spec.Kind == TweenKind.Move).ToList();
         var move = Assert.Single(moves);
@@ -278,7 +279,7 @@ public class Level5Tests
         Assert.Equal(9f, move.Spec.TimeOrSpeed);
     }
 
-    static Vector2 Pos(LevelPlay play, string name) => new(play.Find(name).Position.X, play.Find(name).Position.Y);
+    static Vector2 Pos(LevelPlayer play, string name) => new(play.Find(name).Position.X, play.Find(name).Position.Y);
 
     static List<HitArea> HitAreas(Engine.Scenes.GameObject o) => All<HitArea>(o);
 
@@ -294,14 +295,14 @@ public class Level5Tests
 public static class Level5Play
 {
     /// <summary>Plays the six station passes without a miss, up to the well heads waiting to be tapped.</summary>
-    public static void StationPasses(LevelPlay play)
+    public static void StationPasses(LevelPlayer play)
     {
         for (int i = 0; i < 6; i++)
         {
             var (o, _) = play.NextDrag();
             play.Complete(o.Name);
         }
-        play.WaitFor(() => play.Find("d3").Require<SpriteButton>().Enabled, 12, "the well heads");
+        play.WaitFor(() => play.Find("d3").Require<SpriteButton>().Enabled, "the well heads", 12);
     }
 }
 

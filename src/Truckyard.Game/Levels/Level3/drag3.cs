@@ -60,7 +60,14 @@ public sealed class drag3 : LevelDrag
         {
             Kind.LoadTaken or Kind.LoadEmptied => rule with
             {
-                Press = (d, r) => { DragParts.TaskGrab(d, r); d.Find(load!).Sprite.SortingOrder = 171; },
+                Press = (d, r) =>
+                {
+                    d.GameObject.PauseTweens();
+                    d.Find("Arrow").Color = Rgba.White;
+                    Orders(d, "bail", load!, (170, 171));
+                    d.Play("click");
+                    d.downArrow(r.Guide.X, r.Guide.Y);
+                },
                 Drag = (d, r) =>
                 {
                     if (!d.Flag(r)) return;
@@ -68,7 +75,13 @@ public sealed class drag3 : LevelDrag
                         Finish(d, r, area, () => Orders(d, "bail", load!, kind == Kind.LoadTaken ? (4, 5) : (3, 4)), load);
                     else Orders(d, "bail", load!, (24, 25));
                 },
-                Release = (d, r) => { DragParts.TaskRelease(d, r); d.Find(load!).Sprite.SortingOrder = 4; },
+                Release = (d, r) =>
+                {
+                    d.GameObject.ResumeTweens();
+                    Orders(d, "bail", load!, (3, 4));
+                    d.GameObject.Position = d.pos;
+                    d.Find("Arrow").Color = Rgba.Clear;
+                },
             },
             Kind.Bag => rule with
             {
