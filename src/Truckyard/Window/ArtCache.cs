@@ -23,6 +23,7 @@ sealed class ArtCache : IDisposable
     readonly ConcurrentQueue<(Entry entry, Raster? raster)> finished = new();
     readonly BlockingCollection<Entry> urgent = new(new ConcurrentQueue<Entry>());
     readonly BlockingCollection<Entry> background = new(new ConcurrentQueue<Entry>());
+    readonly BlockingCollection<Entry> idle = new(new ConcurrentQueue<Entry>());
     readonly Thread[] workers;
     readonly CancellationTokenSource stop = new();
     readonly Action<string> log;
@@ -65,6 +66,9 @@ sealed class ArtCache : IDisposable
         Interlocked.Increment(ref pending);
         (soon ? urgent : background).Add(e);
     }
+
+    /// <summary>Puts a picture into the disk cache when the workers have nothing better to do; safe from any thread.</summary>
+    public void Warm(string art, int width, int height) => idle.Add(new Entry(new ArtKey(art, width, height)) { WarmOnly = true });
 
     /// <summary>The texture for a picture at a size, asking for it if needed; meanwhile the closest size already there.</summary>
     public Texture2D? Get(string art, int width, int height)
@@ -149,13 +153,19 @@ sealed class ArtCache : IDisposable
 
     void Work()
     {
-        var handles = new[] { urgent, background };
+        var handles = new[] { urgent, background, idle };
         try
         {
             while (!stop.IsCancellationRequested)
             {
                 if (!urgent.TryTake(out var e) && BlockingCollection<Entry>.TryTakeFromAny(handles, out e, 100) < 0) continue;
                 if (e is null) continue;
+                if (e.WarmOnly)
+                {
+                    try { rasterizer.Warm(e.Key.Art, e.Key.Width, e.Key.Height); }
+                    catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or System.Xml.XmlException) { }
+                    continue;
+                }
                 Raster? r = null;
                 try { r = rasterizer.Get(e.Key.Art, e.Key.Width, e.Key.Height); }
                 catch (Exception ex) { log($"art: cannot draw '{e.Key.Art}': {ex.Message}"); }
@@ -183,6 +193,7 @@ sealed class ArtCache : IDisposable
         public ArtKey Key { get; } = key;
         public Texture2D? Texture;
         public bool Failed;
+        public bool WarmOnly;
         public long LastUsed;
     }
 }
@@ -206,6 +217,20 @@ sealed class Rasterizer(string artDirectory, string? cacheDirectory)
         return Path.Combine(root, "truckyard");
     }
 
+    /// <summary>Makes sure the picture at that size is in the disk cache, without keeping its pixels.</summary>
+    public void Warm(string art, int width, int height)
+    {
+        if (CacheDirectory is null || File.Exists(CachePath(art, width, height))) return;
+        Get(art, width, height);
+    }
+
+    string CachePath(string art, int width, int height)
+    {
+        var path = Path.Combine(ArtDirectory, art);
+        var hash = hashes.GetOrAdd(path, static p => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(p)))[..32]);
+        return Path.Combine(CacheDirectory!, $"{hash}-{width}x{height}.png");
+    }
+
     public Raster Get(string art, int width, int height)
     {
         var path = Path.Combine(ArtDirectory, art);
@@ -213,8 +238,7 @@ sealed class Rasterizer(string artDirectory, string? cacheDirectory)
         string? cached = null;
         if (CacheDirectory is not null)
         {
-            var hash = hashes.GetOrAdd(path, static p => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(p)))[..32]);
-            cached = Path.Combine(CacheDirectory, $"{hash}-{width}x{height}.png");
+            cached = CachePath(art, width, height);
             if (File.Exists(cached) && Decode(cached, width, height) is { } hit) return hit;
         }
         var raster = Rasterize(path, width, height, out var png);
