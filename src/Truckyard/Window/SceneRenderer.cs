@@ -48,18 +48,24 @@ sealed class SceneRenderer : IDisposable
         Missing = 0;
         Gather(world);
 
-        // Black bars around the world; a clear inside the scissor paints the world's background without a blended pass.
-        Raylib.ClearBackground(Color.Black);
+        // Black bars around the world; a clear inside the scissor paints the background without a blended pass.
         var o = camera.ViewportOrigin;
         var s = camera.ViewportSize;
-        Raylib.BeginScissorMode((int)MathF.Round(o.X), (int)MathF.Round(o.Y), (int)MathF.Round(s.X), (int)MathF.Round(s.Y));
-        Raylib.ClearBackground(new Color((byte)(background.R * 255 + 0.5f), (byte)(background.G * 255 + 0.5f), (byte)(background.B * 255 + 0.5f), (byte)255));
+        var bg = new Color((byte)(background.R * 255 + 0.5f), (byte)(background.G * 255 + 0.5f), (byte)(background.B * 255 + 0.5f), (byte)255);
+        // Only a letterboxed window needs the scissor; without bars it would be wasted work on every pixel.
+        bool bars = o.X >= 0.5f || o.Y >= 0.5f;
+        if (bars)
+        {
+            Raylib.ClearBackground(Color.Black);
+            Raylib.BeginScissorMode((int)MathF.Round(o.X), (int)MathF.Round(o.Y), (int)MathF.Round(s.X), (int)MathF.Round(s.Y));
+        }
+        Raylib.ClearBackground(bg);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < count; i++) DrawOne(in items[i]);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
-        Raylib.EndScissorMode();
+        if (bars) Raylib.EndScissorMode();
         text.NextFrame();
         // Drop references so destroyed objects can be collected.
         Array.Clear(items, 0, count);
