@@ -1,3 +1,33 @@
-if (args.Length > 0 && args[0] == "window") return Truckyard.Benchmarks.WindowBenchmarks.Run(args[1..]);
-Console.WriteLine("benchmarks: none yet");
+using Truckyard.Benchmarks;
+
+// The window suite opens a real window (run it under xvfb-run) and takes its own options.
+if (args.Length > 0 && args[0] == "window") return WindowBenchmarks.Run(args[1..]);
+
+// Each suite prints its own figures. Later suites (rendering, loading) add a line here.
+var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["engine"] = EngineSuite.Run,
+    ["chain"] = ChainSuite.Run,
+};
+
+if (args.Length > 0 && args[0] is "-h" or "--help")
+{
+    Console.WriteLine("usage: Truckyard.Benchmarks [suite ...]   (default: all)");
+    Console.WriteLine("suites: " + string.Join(", ", suites.Keys));
+    return 0;
+}
+
+var chosen = args.Length == 0 ? suites.Keys.ToList() : args.ToList();
+foreach (var name in chosen)
+{
+    if (!suites.TryGetValue(name, out var run))
+    {
+        Console.Error.WriteLine($"unknown suite '{name}'; suites: {string.Join(", ", suites.Keys)}");
+        return 2;
+    }
+    run();
+}
+#if DEBUG
+Console.WriteLine("warning: a Debug build; figures mean something only with -c Release");
+#endif
 return 0;

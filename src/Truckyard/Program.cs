@@ -73,6 +73,8 @@ static class Program
 
         var platform = CreatePlatform(options, log);
         var world = new World(GameSetup.Content(), platform);
+        // Every way out of the game (rate us, promotion tiles, ads) waits behind a grown-up's check.
+        ParentalGate.Install(world);
         var first = FirstScreen(world, options.Start);
 
         if (options.Headless)

@@ -41,5 +41,50 @@ public static class EulerMath
         return new Vector3(Clean(x / Deg), Clean(y / Deg), Clean(z / Deg));
     }
 
+    /// <summary>
+    /// Splits a transform into position, Euler angles and scale, such that <see cref="Trs"/> gives it back.
+    /// A picture is flat: when a turn about x or y meets a parent whose depth scale differs from its width
+    /// and height, the matrix is sheared and has no exact split. Then the picture's own x direction and
+    /// length are kept, its y direction as nearly as a rotation allows, and the shear is dropped.
+    /// <paramref name="keep"/> is what a degenerate (zero-sized) matrix keeps of its angles.
+    /// </summary>
+    public static void Split(in Matrix4x4 m, Vector3 keep, out Vector3 position, out Vector3 euler, out Vector3 scale)
+    {
+        position = m.Translation;
+        if (Matrix4x4.Decompose(m, out scale, out var q, out _))
+        {
+            euler = ToEuler(q);
+            if (Near(Trs(position, euler, scale), m)) return;
+        }
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        float sx = x.Length();
+        var ux = x / sx;
+        var yo = y - Vector3.Dot(y, ux) * ux;
+        float sy = yo.Length();
+        if (!(sx > 1e-9f && sy > 1e-9f))
+        {
+            // Squashed to nothing: there is no direction to keep.
+            euler = keep;
+            scale = new Vector3(sx, y.Length(), z.Length());
+            return;
+        }
+        var uy = yo / sy;
+        var uz = Vector3.Cross(ux, uy);
+        var rotation = new Matrix4x4(ux.X, ux.Y, ux.Z, 0, uy.X, uy.Y, uy.Z, 0, uz.X, uz.Y, uz.Z, 0, 0, 0, 0, 1);
+        euler = ToEuler(Quaternion.CreateFromRotationMatrix(rotation));
+        scale = new Vector3(sx, sy, Vector3.Dot(z, uz));
+    }
+
+    static bool Near(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        float scale = 1e-4f * MathF.Max(1, MathF.Max(MathF.Abs(b.M41), MathF.Max(MathF.Abs(b.M42), MathF.Abs(b.M43))));
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                if (MathF.Abs(a[r, c] - b[r, c]) > scale) return false;
+        return true;
+    }
+
     static float Clean(float degrees) => MathF.Abs(degrees) < 1e-4f ? 0f : degrees;
 }

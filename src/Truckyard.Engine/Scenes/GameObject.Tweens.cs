@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Truckyard.Engine.Components;
 using Truckyard.Engine.Tweening;
@@ -42,6 +43,42 @@ public sealed partial class GameObject
     public void PauseTweens() => World.Tweens.PauseAll(this);
     public void ResumeTweens() => World.Tweens.ResumeAll(this);
     public void StopTweens() => World.Tweens.StopAll(this);
+
+    /// <summary>
+    /// One tween step: the given axes go from <paramref name="from"/> towards <paramref name="to"/> by
+    /// <paramref name="e"/>; the others keep what they are now. Writes the fields directly, as the frame
+    /// update does this for every running tween.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void ApplyTween(TweenKind kind, Axes axes, in Vector3 from, in Vector3 to, float e)
+    {
+        if (kind == TweenKind.Move && Parent is not null)
+        {
+            var p = Position;
+            Blend(ref p, axes, from, to, e);
+            Position = p;
+            return;
+        }
+        Blend(ref kind == TweenKind.Scale ? ref localScale : ref kind == TweenKind.Rotate ? ref localEuler : ref localPosition, axes, from, to, e);
+        MarkDirty();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Blend(ref Vector3 v, Axes axes, in Vector3 from, in Vector3 to, float e)
+    {
+        // A finished tween lands exactly on its target, so scripts can compare a stop position exactly.
+        if (e == 1f)
+        {
+            if ((axes & Axes.X) != 0) v.X = to.X;
+            if ((axes & Axes.Y) != 0) v.Y = to.Y;
+            if ((axes & Axes.Z) != 0) v.Z = to.Z;
+            return;
+        }
+        if (axes == (Axes.X | Axes.Y | Axes.Z)) { v = from + (to - from) * e; return; }
+        if ((axes & Axes.X) != 0) v.X = from.X + (to.X - from.X) * e;
+        if ((axes & Axes.Y) != 0) v.Y = from.Y + (to.Y - from.Y) * e;
+        if ((axes & Axes.Z) != 0) v.Z = from.Z + (to.Z - from.Z) * e;
+    }
 
     TweenHandle StartTween(TweenKind kind, float? x, float? y, float? z, float? time, float? speed, float delay,
         Ease ease, LoopType loop, string? onComplete, Action? then) =>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Truckyard.Engine.Behaviours;
 using Truckyard.Engine.Components;
@@ -74,12 +75,13 @@ public sealed partial class GameObject
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => WorldMatrix.Translation;
+        // A root's world position is its local one: no matrix needed (tweens read it every frame).
+        get => Parent is null ? localPosition : WorldMatrix.Translation;
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.WorldMatrix, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            // A parent squashed to nothing cannot place a child anywhere but on itself: keep the child as it is.
+            if (Matrix4x4.Invert(Parent.WorldMatrix, out var inv)) LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
@@ -91,7 +93,7 @@ public sealed partial class GameObject
         if (activeSelf == active) return;
         bool was = ActiveInHierarchy;
         activeSelf = active;
-        if (was != ActiveInHierarchy) World.OnActiveChanged(this, !was);
+        if (was != ActiveInHierarchy) World.OnActiveChanged(this);
     }
 
     /// <summary>Makes this object a child of <paramref name="parent"/> (or a root), keeping its place on the screen.</summary>
@@ -101,35 +103,30 @@ public sealed partial class GameObject
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'");
         var worldBefore = WorldMatrix;
+        // Under a parent squashed to nothing no local transform can keep the place: keep the local one.
+        Matrix4x4 inv = Matrix4x4.Identity;
+        if (keepWorldPlace && parent is not null && !Matrix4x4.Invert(parent.WorldMatrix, out inv)) keepWorldPlace = false;
         if (Parent is null) World.Roots.Remove(this); else Parent.children.Remove(this);
         Parent = parent;
         if (parent is null) World.Roots.Add(this); else parent.children.Add(this);
         if (keepWorldPlace)
-        {
-            var local = worldBefore;
-            if (parent is not null)
-            {
-                Matrix4x4.Invert(parent.WorldMatrix, out var inv);
-                local = worldBefore * inv;
-            }
-            if (Matrix4x4.Decompose(local, out var s, out var q, out var t))
-            {
-                localPosition = t;
-                localScale = s;
-                localEuler = EulerMath.ToEuler(q);
-            }
-            else localPosition = local.Translation;
-        }
+            EulerMath.Split(parent is null ? worldBefore : worldBefore * inv, localEuler, out localPosition, out localEuler, out localScale);
         MarkDirty();
     }
 
     /// <summary>Detaches from the parent, keeping the place on the screen.</summary>
     public void Detach() => SetParent(null);
 
+    // A dirty parent always has dirty descendants: a child is only cleaned through its parent.
+    // The check is inlined into every transform write; only a clean object walks its children.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void MarkDirty()
     {
-        // A dirty parent always has dirty descendants: a child is only cleaned through its parent.
-        if (worldDirty) return;
+        if (!worldDirty) MarkTreeDirty();
+    }
+
+    void MarkTreeDirty()
+    {
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }

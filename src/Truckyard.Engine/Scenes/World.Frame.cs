@@ -12,8 +12,8 @@ namespace Truckyard.Engine.Scenes;
 /// </summary>
 public sealed partial class World
 {
-    readonly HashSet<long> contacts = [];
-    readonly HashSet<long> contactsNow = [];
+    HashSet<long> contacts = [];
+    HashSet<long> contactsNow = [];
     GameObject? captured;
     bool wasDown;
 
@@ -51,15 +51,18 @@ public sealed partial class World
     void RunStarts()
     {
         if (pendingStart.Count == 0) return;
-        for (int i = 0; i < pendingStart.Count; i++)
+        // Only those attached before this point start now; one attached by a Start waits for the next frame.
+        int n = pendingStart.Count, kept = 0;
+        for (int i = 0; i < n; i++)
         {
             var b = pendingStart[i];
-            if (b.Started || b.IsRemoved || b.Owner is null || b.Owner.IsDestroyed) { pendingStart.RemoveAt(i--); continue; }
-            if (!b.IsLive) continue;
+            if (b.Started || b.IsRemoved || b.Owner is null || b.Owner.IsDestroyed) continue;
+            if (!b.IsLive) { pendingStart[kept++] = b; continue; }
             b.Started = true;
-            pendingStart.RemoveAt(i--);
             Guard(b, static x => x.Start());
         }
+        for (int i = n; i < pendingStart.Count; i++) pendingStart[kept++] = pendingStart[i];
+        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
     }
 
     void RoutePointer(FrameInput input)
@@ -207,8 +210,8 @@ public sealed partial class World
                     }
             }
         }
-        contacts.Clear();
-        contacts.UnionWith(contactsNow);
+        // Swapped, not copied: copying into an empty set makes it allocate fresh tables every frame.
+        (contacts, contactsNow) = (contactsNow, contacts);
     }
 
     static bool Overlap(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)

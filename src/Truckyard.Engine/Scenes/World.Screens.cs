@@ -8,6 +8,7 @@ namespace Truckyard.Engine.Scenes;
 public sealed partial class World
 {
     bool building;
+    readonly List<GameObject> flushTree = [];
 
     void Flush()
     {
@@ -25,16 +26,17 @@ public sealed partial class World
         }
         if (pendingDestroy.Count > 0)
         {
-            var tree = new List<GameObject>();
+            // An OnDestroy may destroy further objects: walk by index.
             for (int i = 0; i < pendingDestroy.Count; i++)
             {
                 var o = pendingDestroy[i];
                 if (o.IsDestroyed) continue;
-                tree.Clear();
-                o.CollectTree(tree);
-                DestroyTree(tree);
+                flushTree.Clear();
+                o.CollectTree(flushTree);
+                DestroyTree(flushTree);
                 o.DetachFromParentForDestroy();
             }
+            flushTree.Clear();
             pendingDestroy.Clear();
             listsDirty = true;
         }
@@ -63,8 +65,11 @@ public sealed partial class World
     {
         foreach (var o in tree)
         {
-            foreach (var c in o.Components)
+            // By index: an OnDestroy may still add a component to its own object.
+            var list = o.Components;
+            for (int i = 0; i < list.Count; i++)
             {
+                var c = list[i];
                 if (c is Behaviour b && !b.IsRemoved) EndBehaviour(b);
                 if (c is AudioSource a) a.Stop();
                 c.IsRemoved = true;
@@ -72,10 +77,10 @@ public sealed partial class World
             Tweens.StopAll(o);
             o.IsDestroyed = true;
             if (captured == o) captured = null;
-            if (byName.TryGetValue(o.Name, out var list))
+            if (byName.TryGetValue(o.Name, out var named))
             {
-                list.Remove(o);
-                if (list.Count == 0) byName.Remove(o.Name);
+                named.Remove(o);
+                if (named.Count == 0) byName.Remove(o.Name);
             }
         }
     }

@@ -41,8 +41,8 @@ public sealed partial class World
         Platform = platform;
         Random = new GameRandom(seed);
         Tweens = new Tweens(this);
-        Delayed = new DelayedCalls(Time);
-        Routines = new Routines(Time);
+        Delayed = new DelayedCalls(Time, ReportScriptError);
+        Routines = new Routines(Time, ReportScriptError);
     }
 
     public ContentLibrary Content { get; }
@@ -141,8 +141,17 @@ public sealed partial class World
 
     internal int NextDrawIndex() => drawCounter++;
     internal int NextEffectSeed() => effectSeed++;
-    internal void RecordSound(string clip) => soundsPlayed.Add(clip);
-    internal void RecordParticles(string name) => effectsPlayed.Add(name);
+    internal void RecordSound(string clip) => Keep(soundsPlayed, clip);
+    internal void RecordParticles(string name) => Keep(effectsPlayed, name);
+
+    /// <summary>Keeps the newest entries of a record that tools read, so a long session does not grow it without end.</summary>
+    static void Keep(List<string> record, string entry)
+    {
+        if (record.Count >= RecordLimit) record.RemoveRange(0, RecordLimit / 2);
+        record.Add(entry);
+    }
+
+    const int RecordLimit = 20_000;
 
     /// <summary>Calls script code, logging an exception instead of letting it stop the game.</summary>
     internal void RunScript(Action<object> call, object target)
@@ -187,14 +196,15 @@ public sealed partial class World
         else if (!b.IsLive && b.EnabledCalled) { b.EnabledCalled = false; Guard(b, static x => x.OnDisable()); }
     }
 
-    internal void OnActiveChanged(GameObject o, bool nowActive)
+    /// <summary>Tells every behaviour below <paramref name="o"/> that it may have been enabled or disabled.</summary>
+    internal void OnActiveChanged(GameObject o)
     {
-        var tree = new List<GameObject>();
-        o.CollectTree(tree);
-        foreach (var t in tree)
-            foreach (var c in t.Components)
-                if (c is Behaviour b) OnBehaviourEnabledChanged(b);
-        _ = nowActive;
+        // Walked by index and without a list: the hooks may add components or children, or switch objects again.
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Behaviour b) OnBehaviourEnabledChanged(b);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) OnActiveChanged(children[i]);
     }
 
     void Guard(Behaviour b, Action<Behaviour> hook)

@@ -14,25 +14,36 @@ public sealed class Routines
         public Behaviour? Owner;
         public double ResumeAt;
         public Task? WaitingFor;
+        public long SteppedInFrame;
         public int Generation;
     }
 
     readonly GameTime time;
+    readonly Action<Exception> report;
     Entry[] entries = new Entry[128];
-    readonly Stack<int> free = new();
+    int[] free = new int[128];
+    int freeCount;
     int used;
 
-    internal Routines(GameTime time) => this.time = time;
+    internal Routines(GameTime time, Action<Exception> report)
+    {
+        this.time = time;
+        this.report = report;
+    }
 
     public int Count { get; private set; }
 
     public RoutineHandle Start(Behaviour owner, IEnumerable<Wait> routine)
     {
         int slot;
-        if (free.Count > 0) slot = free.Pop();
+        if (freeCount > 0) slot = free[--freeCount];
         else
         {
-            if (used == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+            if (used == entries.Length)
+            {
+                Array.Resize(ref entries, entries.Length * 2);
+                Array.Resize(ref free, entries.Length);
+            }
             slot = used++;
         }
         ref var e = ref entries[slot];
@@ -41,13 +52,14 @@ public sealed class Routines
         e.ResumeAt = time.Now;
         e.WaitingFor = null;
         Count++;
-        // The first step runs at once, as a routine's code up to its first wait runs when started.
+        var handle = new RoutineHandle(slot, e.Generation);
+        // The code up to the first wait runs at once, as the routine is started.
         Step(slot);
-        return new RoutineHandle(slot, entries[slot].Generation);
+        return handle;
     }
 
     public bool IsRunning(RoutineHandle h) =>
-        h.Slot < used && entries[h.Slot].Generation == h.Generation && entries[h.Slot].Steps is not null;
+        h.Slot >= 0 && h.Slot < used && entries[h.Slot].Generation == h.Generation && entries[h.Slot].Steps is not null;
 
     public void Stop(RoutineHandle h)
     {
@@ -62,6 +74,8 @@ public sealed class Routines
             ref var e = ref entries[i];
             if (e.Steps is null) continue;
             if (!e.Owner!.IsLive) { if (e.Owner.IsRemoved || e.Owner.GameObject.IsDestroyed) End(i); continue; }
+            // One step a frame at most: a routine started (or stepped) this frame waits for the next even when "due".
+            if (e.SteppedInFrame == time.Frame) continue;
             if (e.WaitingFor is { IsCompleted: false }) continue;
             if (e.WaitingFor is null && e.ResumeAt > time.Now + 1e-9) continue;
             Step(i);
@@ -70,16 +84,22 @@ public sealed class Routines
 
     void Step(int slot)
     {
-        ref var e = ref entries[slot];
+        int generation = entries[slot].Generation;
+        var steps = entries[slot].Steps!;
+        entries[slot].SteppedInFrame = time.Frame;
         bool more;
-        try { more = e.Steps!.MoveNext(); }
-        catch
+        try { more = steps.MoveNext(); }
+        catch (Exception e)
         {
-            End(slot);
-            throw;
+            // A failing routine ends; the game goes on.
+            if (entries[slot].Generation == generation) End(slot);
+            report(e);
+            return;
         }
+        // The step may have stopped its own routine (and a new one may already use the slot).
+        if (entries[slot].Generation != generation) return;
         if (!more) { End(slot); return; }
-        var w = entries[slot].Steps!.Current;
+        var w = steps.Current;
         entries[slot].WaitingFor = w.Task;
         entries[slot].ResumeAt = time.Now + w.Seconds;
     }
@@ -98,8 +118,9 @@ public sealed class Routines
         e.Owner = null;
         e.WaitingFor = null;
         e.Generation++;
-        free.Push(slot);
+        free[freeCount++] = slot;
         Count--;
-        steps?.Dispose();
+        try { steps?.Dispose(); }
+        catch (Exception ex) { report(ex); }
     }
 }

@@ -1,36 +1,24 @@
 using System.Numerics;
+using Truckyard.Engine.Behaviours;
 using Truckyard.Engine.Scenes;
+using static Truckyard.Engine.Tweening.TweenHot;
 
 namespace Truckyard.Engine.Tweening;
 
 /// <summary>
-/// Every tween of the game, as small records in one preallocated table. Each record is linked into its
-/// owner object's list (so pause, resume and stop touch only that object's tweens) and into a dense list
-/// that the frame update walks. A stopped record is only marked; its slot is freed when the update next
-/// compacts the dense list, so nothing is unlinked from a list while it is walked.
+/// Every tween of the game, as small records in preallocated tables (a hot part the frame walks and a cold
+/// part for starting, stopping and replacing). Each record is linked into its owner object's list (so
+/// pause, resume and stop touch only that object's tweens) and into a dense list, in start order, that the
+/// frame update walks. A stopped record is only marked; its slot is freed when the update next compacts
+/// the dense list, so nothing is unlinked from a list while it is walked.
 /// </summary>
 public sealed class Tweens
 {
-    const byte Free = 0, Delayed = 1, Running = 2, Dead = 3;
-
-    struct Record
-    {
-        public GameObject? Owner;
-        public int Prev, Next, Generation;
-        public byte State;
-        public bool Paused;
-        public double PausedAt, BeginAt;
-        public TweenSpec Spec;
-        public Vector3 From;
-        public float Duration;
-        public Action<object>? Call;
-        public object? CallTarget;
-    }
-
     static readonly Action<object> RunAction = o => ((Action)o)();
 
     readonly World world;
-    Record[] records;
+    TweenHot[] hot;
+    TweenCold[] cold;
     int[] dense;
     int denseCount;
     int[] freeSlots;
@@ -40,7 +28,8 @@ public sealed class Tweens
     internal Tweens(World world, int capacity = 1024)
     {
         this.world = world;
-        records = new Record[capacity];
+        hot = new TweenHot[capacity];
+        cold = new TweenCold[capacity];
         dense = new int[capacity];
         freeSlots = new int[capacity];
     }
@@ -63,29 +52,35 @@ public sealed class Tweens
         else if (spec.Then is not null) { call = RunAction; target = spec.Then; }
 
         int slot = AllocateSlot();
-        ref var r = ref records[slot];
-        r.Owner = owner;
-        r.Spec = spec;
-        r.Paused = false;
-        r.Call = call;
-        r.CallTarget = target;
-        r.State = Delayed;
-        r.BeginAt = world.Time.Now + Math.Max(0, spec.Delay);
-        r.Prev = -1;
-        r.Next = owner.TweenHead;
-        if (owner.TweenHead >= 0) records[owner.TweenHead].Prev = slot;
+        ref var h = ref hot[slot];
+        h.Owner = owner;
+        h.State = Delayed;
+        h.BeginAt = world.Time.Now + Math.Max(0, spec.Delay);
+        h.Kind = spec.Kind;
+        h.Ease = spec.Ease;
+        h.Loop = spec.Loop;
+        h.Axes = spec.Axes;
+        h.To = spec.To;
+        h.Paused = false;
+        h.Special = spec.Path is not null || spec.Kind == TweenKind.Fill;
+        ref var c = ref cold[slot];
+        c.Spec = spec;
+        c.Call = call;
+        c.CallTarget = target;
+        c.Prev = -1;
+        c.Next = owner.TweenHead;
+        if (owner.TweenHead >= 0) cold[owner.TweenHead].Prev = slot;
         owner.TweenHead = slot;
         if (denseCount == dense.Length) Array.Resize(ref dense, dense.Length * 2);
         dense[denseCount++] = slot;
         ActiveCount++;
-        var handle = new TweenHandle(slot, r.Generation);
+        var handle = new TweenHandle(slot, c.Generation);
         if (spec.Delay <= 0) Begin(slot);
         return handle;
     }
 
     public bool IsActive(TweenHandle h) =>
-        h.Slot >= 0 && h.Slot < highWater && records[h.Slot].Generation == h.Generation &&
-        records[h.Slot].State is Delayed or Running;
+        h.Slot >= 0 && h.Slot < highWater && cold[h.Slot].Generation == h.Generation && hot[h.Slot].State is Delayed or Running;
 
     /// <summary>Drops a tween without calling its completion.</summary>
     public void Kill(TweenHandle h)
@@ -95,17 +90,17 @@ public sealed class Tweens
 
     public void PauseAll(GameObject owner)
     {
-        for (int i = owner.TweenHead; i >= 0; i = records[i].Next)
-            if (!records[i].Paused) { records[i].Paused = true; records[i].PausedAt = world.Time.Now; }
+        for (int i = owner.TweenHead; i >= 0; i = cold[i].Next)
+            if (!hot[i].Paused) { hot[i].Paused = true; cold[i].PausedAt = world.Time.Now; }
     }
 
     public void ResumeAll(GameObject owner)
     {
-        for (int i = owner.TweenHead; i >= 0; i = records[i].Next)
-            if (records[i].Paused)
+        for (int i = owner.TweenHead; i >= 0; i = cold[i].Next)
+            if (hot[i].Paused)
             {
-                records[i].Paused = false;
-                records[i].BeginAt += world.Time.Now - records[i].PausedAt;
+                hot[i].Paused = false;
+                hot[i].BeginAt += world.Time.Now - cold[i].PausedAt;
             }
     }
 
@@ -117,8 +112,8 @@ public sealed class Tweens
     public int CountOn(GameObject owner, TweenKind? kind = null)
     {
         int n = 0;
-        for (int i = owner.TweenHead; i >= 0; i = records[i].Next)
-            if (kind is null || records[i].Spec.Kind == kind) n++;
+        for (int i = owner.TweenHead; i >= 0; i = cold[i].Next)
+            if (kind is null || hot[i].Kind == kind) n++;
         return n;
     }
 
@@ -126,8 +121,8 @@ public sealed class Tweens
     public IEnumerable<(TweenSpec Spec, bool Running, bool Paused)> On(GameObject owner)
     {
         var list = new List<(TweenSpec, bool, bool)>();
-        for (int i = owner.TweenHead; i >= 0; i = records[i].Next)
-            list.Add((records[i].Spec, records[i].State == Running, records[i].Paused));
+        for (int i = owner.TweenHead; i >= 0; i = cold[i].Next)
+            list.Add((cold[i].Spec, hot[i].State == Running, hot[i].Paused));
         return list;
     }
 
@@ -140,16 +135,26 @@ public sealed class Tweens
         for (int k = 0; k < n; k++)
         {
             int slot = dense[k];
-            if (records[slot].State == Dead) { Release(slot); continue; }
-            Step(slot, now);
-            if (records[slot].State == Dead) { Release(slot); continue; }
+            ref var h = ref hot[slot];
+            if (h.State == Running && !h.Paused && h.Loop != LoopType.None && !h.Special)
+            {
+                // The common case (an endless bob, pulse or spin) without calls: it cannot complete or start anything.
+                float t = h.InvDuration == 0 ? 1 : (float)((now - h.BeginAt) * h.InvDuration);
+                if (t < 0) t = 0;
+                float u = h.Loop == LoopType.Loop ? t - MathF.Floor(t) : PingPong(t);
+                h.Owner!.ApplyTween(h.Kind, h.Axes, h.From, h.To, EaseCurves.Evaluate(h.Ease, u));
+                dense[w++] = slot;
+                continue;
+            }
+            if (h.State != Dead) Step(slot, now);
+            if (hot[slot].State == Dead) { Release(slot); continue; }
             dense[w++] = slot;
         }
-        // Tweens started by completions during the walk were appended after n.
+        // Tweens started by completions during the walk were appended after n; they step from the next frame.
         for (int k = n; k < denseCount; k++)
         {
             int slot = dense[k];
-            if (records[slot].State == Dead) { Release(slot); continue; }
+            if (hot[slot].State == Dead) { Release(slot); continue; }
             dense[w++] = slot;
         }
         denseCount = w;
@@ -157,105 +162,107 @@ public sealed class Tweens
 
     void Step(int slot, double now)
     {
-        ref var r = ref records[slot];
-        if (r.Paused) return;
-        if (r.State == Delayed)
+        ref var h = ref hot[slot];
+        if (h.Paused) return;
+        if (h.State == Delayed)
         {
-            if (now + 1e-9 < r.BeginAt) return;
+            if (now + 1e-9 < h.BeginAt) return;
             Begin(slot);
-            if (records[slot].State != Running) return;
+            if (h.State != Running) return;
         }
-        float t = r.Duration <= 0 ? 1 : (float)((now - r.BeginAt) / r.Duration);
+        float t = h.InvDuration == 0 ? 1 : (float)((now - h.BeginAt) * h.InvDuration);
         if (t < 0) t = 0;
-        switch (r.Spec.Loop)
+        switch (h.Loop)
         {
             case LoopType.None:
                 if (t >= 1 - 1e-6f)
                 {
-                    Apply(ref r, 1);
-                    var call = r.Call;
-                    var target = r.CallTarget;
+                    Apply(slot, 1);
+                    var call = cold[slot].Call;
+                    var target = cold[slot].CallTarget;
+                    // Ended before its completion runs: the completion may start, stop or replace tweens,
+                    // and this one can never complete a second time.
                     Kill(slot);
-                    if (call is not null) world.RunScript(call, target!);
+                    if (call is not null && !Ended(target)) world.RunScript(call, target!);
                     return;
                 }
-                Apply(ref r, Easing.Evaluate(r.Spec.Ease, t));
+                Apply(slot, EaseCurves.Evaluate(h.Ease, t));
                 return;
             case LoopType.Loop:
-                Apply(ref r, Easing.Evaluate(r.Spec.Ease, t - MathF.Floor(t)));
+                Apply(slot, EaseCurves.Evaluate(h.Ease, t - MathF.Floor(t)));
                 return;
             default:
-                float c = t - 2 * MathF.Floor(t / 2);
-                Apply(ref r, Easing.Evaluate(r.Spec.Ease, c <= 1 ? c : 2 - c));
+                Apply(slot, EaseCurves.Evaluate(h.Ease, PingPong(t)));
                 return;
         }
     }
 
-    /// <summary>The tween starts for real: it reads its start values and takes over from a running tween of its kind.</summary>
+    /// <summary>Position within a there-and-back cycle: 0 to 1 on the way out, 1 to 0 on the way back.</summary>
+    static float PingPong(float t)
+    {
+        float c = t - 2 * MathF.Floor(t / 2);
+        return c <= 1 ? c : 2 - c;
+    }
+
+    /// <summary>The tween starts for real: it takes over from a running tween of its kind and reads its start values.</summary>
     void Begin(int slot)
     {
-        ref var r = ref records[slot];
-        var owner = r.Owner!;
+        ref var h = ref hot[slot];
+        ref var spec = ref cold[slot].Spec;
+        var owner = h.Owner!;
         for (int i = owner.TweenHead; i >= 0;)
         {
-            int next = records[i].Next;
-            if (i != slot && records[i].State == Running && records[i].Spec.Kind == r.Spec.Kind)
+            int next = cold[i].Next;
+            if (i != slot && hot[i].State == Running && hot[i].Kind == h.Kind)
             {
-                if (records[i].Spec.SameParameters(r.Spec)) { Kill(slot); return; }
+                if (cold[i].Spec.SameParameters(spec)) { Kill(slot); return; }
                 Kill(i);
             }
             i = next;
         }
-        r.State = Running;
-        r.From = Read(owner, r.Spec);
-        r.Duration = r.Spec.BySpeed ? Distance(r) / Math.Max(1e-6f, r.Spec.TimeOrSpeed) : r.Spec.TimeOrSpeed;
-    }
-
-    static Vector3 Read(GameObject o, in TweenSpec s) => s.Kind switch
-    {
-        TweenKind.Move => o.Position,
-        TweenKind.Scale => o.Scale,
-        TweenKind.Rotate => o.Rotation,
-        _ => new Vector3(s.Fill!.FillAmount, 0, 0),
-    };
-
-    static float Distance(in Record r)
-    {
-        if (r.Spec.Path is { } path) return path.Length;
-        var d = Vector3.Zero;
-        var a = r.Spec.Axes;
-        if ((a & Axes.X) != 0) d.X = r.Spec.To.X - r.From.X;
-        if ((a & Axes.Y) != 0) d.Y = r.Spec.To.Y - r.From.Y;
-        if ((a & Axes.Z) != 0) d.Z = r.Spec.To.Z - r.From.Z;
-        // A turn at a speed is measured along its largest axis, as degrees per second.
-        return r.Spec.Kind == TweenKind.Rotate ? MathF.Max(MathF.Abs(d.X), MathF.Max(MathF.Abs(d.Y), MathF.Abs(d.Z))) : d.Length();
-    }
-
-    static void Apply(ref Record r, float e)
-    {
-        var o = r.Owner!;
-        ref readonly var s = ref r.Spec;
-        if (s.Kind == TweenKind.Fill) { s.Fill!.FillAmount = r.From.X + (s.To.X - r.From.X) * e; return; }
-        if (s.Path is { } path) { o.Position = path.At(e); return; }
-        var cur = s.Kind switch { TweenKind.Move => o.Position, TweenKind.Scale => o.Scale, _ => o.Rotation };
-        if ((s.Axes & Axes.X) != 0) cur.X = r.From.X + (s.To.X - r.From.X) * e;
-        if ((s.Axes & Axes.Y) != 0) cur.Y = r.From.Y + (s.To.Y - r.From.Y) * e;
-        if ((s.Axes & Axes.Z) != 0) cur.Z = r.From.Z + (s.To.Z - r.From.Z) * e;
-        switch (s.Kind)
+        h.State = Running;
+        h.From = h.Kind switch
         {
-            case TweenKind.Move: o.Position = cur; break;
-            case TweenKind.Scale: o.Scale = cur; break;
-            default: o.Rotation = cur; break;
-        }
+            TweenKind.Move => owner.Position,
+            TweenKind.Scale => owner.Scale,
+            TweenKind.Rotate => owner.Rotation,
+            _ => new Vector3(spec.Fill!.FillAmount, 0, 0),
+        };
+        float duration = spec.BySpeed ? Distance(h, spec) / Math.Max(1e-6f, spec.TimeOrSpeed) : spec.TimeOrSpeed;
+        h.InvDuration = duration > 0 ? 1.0 / duration : 0;
+    }
+
+    /// <summary>A completion named on a controller whose screen has gone (a surviving object's tween) is not called.</summary>
+    static bool Ended(object? target) => target is SceneController c && (c.IsRemoved || c.Owner is not { IsDestroyed: false });
+
+    static float Distance(in TweenHot h, in TweenSpec spec)
+    {
+        if (spec.Path is { } path) return path.Length;
+        var d = Vector3.Zero;
+        if ((h.Axes & Axes.X) != 0) d.X = h.To.X - h.From.X;
+        if ((h.Axes & Axes.Y) != 0) d.Y = h.To.Y - h.From.Y;
+        if ((h.Axes & Axes.Z) != 0) d.Z = h.To.Z - h.From.Z;
+        // A turn at a speed is measured along its largest axis, as degrees per second.
+        return h.Kind == TweenKind.Rotate ? MathF.Max(MathF.Abs(d.X), MathF.Max(MathF.Abs(d.Y), MathF.Abs(d.Z))) : d.Length();
+    }
+
+    void Apply(int slot, float e)
+    {
+        ref var h = ref hot[slot];
+        if (!h.Special) { h.Owner!.ApplyTween(h.Kind, h.Axes, h.From, h.To, e); return; }
+        ref var spec = ref cold[slot].Spec;
+        if (spec.Fill is { } fill) fill.FillAmount = e == 1f ? h.To.X : h.From.X + (h.To.X - h.From.X) * e;
+        else h.Owner!.Position = spec.Path!.At(e);
     }
 
     int AllocateSlot()
     {
         if (freeCount > 0) return freeSlots[--freeCount];
-        if (highWater == records.Length)
+        if (highWater == hot.Length)
         {
-            Array.Resize(ref records, records.Length * 2);
-            Array.Resize(ref freeSlots, records.Length);
+            Array.Resize(ref hot, hot.Length * 2);
+            Array.Resize(ref cold, hot.Length);
+            Array.Resize(ref freeSlots, hot.Length);
         }
         return highWater++;
     }
@@ -263,25 +270,26 @@ public sealed class Tweens
     /// <summary>Unlinks a record from its owner and marks it; the dense walk frees its slot.</summary>
     void Kill(int slot)
     {
-        ref var r = ref records[slot];
-        if (r.State is Free or Dead) return;
-        var owner = r.Owner!;
-        if (r.Prev >= 0) records[r.Prev].Next = r.Next; else owner.TweenHead = r.Next;
-        if (r.Next >= 0) records[r.Next].Prev = r.Prev;
-        r.Prev = r.Next = -1;
-        r.State = Dead;
-        r.Generation++;
+        ref var h = ref hot[slot];
+        if (h.State is Free or Dead) return;
+        ref var c = ref cold[slot];
+        var owner = h.Owner!;
+        if (c.Prev >= 0) cold[c.Prev].Next = c.Next; else owner.TweenHead = c.Next;
+        if (c.Next >= 0) cold[c.Next].Prev = c.Prev;
+        c.Prev = c.Next = -1;
+        h.State = Dead;
+        c.Generation++;
         ActiveCount--;
     }
 
     void Release(int slot)
     {
-        ref var r = ref records[slot];
-        r.State = Free;
-        r.Owner = null;
-        r.Call = null;
-        r.CallTarget = null;
-        r.Spec = default;
+        hot[slot].State = Free;
+        hot[slot].Owner = null;
+        ref var c = ref cold[slot];
+        c.Call = null;
+        c.CallTarget = null;
+        c.Spec = default;
         freeSlots[freeCount++] = slot;
     }
 }

@@ -29,6 +29,8 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
     int idleFrames;
 
     public string FinaleControl { get; } = finale == "replay" ? "replay" : "home";
+    /// <summary>Name of the object the player pressed last.</summary>
+    public string? LastPressed { get; private set; }
     public int Misses { get; private set; }
     public int EarlyReleases { get; private set; }
 
@@ -96,7 +98,7 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
         {
             var o = h.GameObject;
             if (o.IsDestroyed || !o.ActiveInHierarchy || o.Get<UIButton>() is not { Interactable: true }) continue;
-            if (o.Name.StartsWith("TestAd.close", StringComparison.Ordinal) || o.Name.StartsWith("Gate.cancel", StringComparison.Ordinal)) return o;
+            if (o.Name.StartsWith("TestAd.close", StringComparison.Ordinal) || o.Name == "gate_cancel") return o;
         }
         return null;
     }
@@ -148,6 +150,7 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
     void Tap(World world, GameObject o, double now)
     {
         if (PressPoint(world, o) is not { } p) return;
+        LastPressed = o.Name;
         cooldown[o] = now + 1.2;
         pointer = p;
         down = true;
@@ -162,6 +165,7 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
     void Hold(World world, GameObject o, SpriteButton b, double now)
     {
         if (PressPoint(world, o) is not { } p) return;
+        LastPressed = o.Name;
         pointer = p;
         down = true;
         holding = o;
@@ -175,6 +179,7 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
     void Drag(World world, GameObject o, DragRule rule, double now)
     {
         var start = PressPoint(world, o)!.Value;
+        LastPressed = o.Name;
         var area = rule.Area!.Value;
         var target = area.Centre;
         bool miss = !missed.Contains((o, rule)) && random.NextDouble() < 0.35;

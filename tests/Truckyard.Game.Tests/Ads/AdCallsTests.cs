@@ -17,7 +17,7 @@ public sealed class AdCallsTests : IDisposable
     {
         AdPlatform.Override = _ => (a, b);
         var platform = PlatformServices.Headless(log, settings);
-        (host, _) = GameRun.Start("LoadingScene", platform);
+        (host, _) = GameRun.Empty(platform);
     }
 
     public void Dispose() => AdPlatform.Override = null;

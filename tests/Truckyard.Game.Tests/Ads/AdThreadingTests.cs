@@ -14,7 +14,7 @@ public class AdThreadingTests
         AdPlatform.Override = _ => (a, b);
         try
         {
-            var (host, _) = GameRun.Start("LoadingScene", PlatformServices.Headless());
+            var (host, _) = GameRun.Empty(PlatformServices.Headless());
             int frameThread = Environment.CurrentManagedThreadId;
             var c = new AdCalls { NetA_Interstitial_Android = "u1" };
             host.World.CreateObject("ads").Add(c);
@@ -37,7 +37,7 @@ public class AdThreadingTests
     [Fact]
     public void Desktop_test_networks_show_a_closable_interstitial_and_a_medium_rectangle_marked_as_test_ads()
     {
-        var (host, d) = GameRun.Start("LoadingScene", PlatformServices.Headless());
+        var (host, d) = GameRun.Empty(PlatformServices.Headless());
         var o = host.World.CreateObject("ads");
         var networks = o.Add(new TestAdNetworks { fillRate = 1, latency = 0.5f, initMilliseconds = 10 });
         var c = o.Add(new AdCalls { TestAds = true, NetBIdAndroid = "5100000" });
@@ -53,7 +53,7 @@ public class AdThreadingTests
         Assert.True(c.isBigBannerLoaded && c.interstitial1 is not null);
         Assert.True(networks.B.IsInitialized);
         c.showBigBanner();
-        Assert.NotNull(d.TryFind("TestAd.mrec2") ?? d.TryFind("TestAd.mrec1"));
+        Assert.Contains(host.World.Roots, r => r.Name.StartsWith("TestAd.mrec", StringComparison.Ordinal) && r.ActiveSelf);
         c.showInterstitial();
         host.Step();
         var close = host.World.Roots.SelectMany(r => r.Children).First(x => x.Name.StartsWith("TestAd.close", StringComparison.Ordinal));

@@ -33,7 +33,7 @@ public sealed class PromotionTests : IDisposable
     {
         urls = new RecordingUrlOpener(log);
         var platform = new PlatformServices { Log = log, Settings = settings, Urls = urls, Web = web };
-        (host, _) = GameRun.Start("LoadingScene", platform);
+        (host, _) = GameRun.Empty(platform);
         var world = host.World;
         var m = world.CreateObject("cpManager").Add(new cpManager
         {

@@ -16,6 +16,11 @@ public sealed class TestAdNetworks : Behaviour
     public float latency = 0.8f;
     /// <summary>Real milliseconds network A takes to initialise, on a thread-pool thread.</summary>
     public int initMilliseconds = 150;
+    /// <summary>
+    /// True: network A reports its initialisation from a thread-pool thread, as a real network does.
+    /// False: it reports on the frame thread after the load latency, so a headless run repeats exactly.
+    /// </summary>
+    public bool initFromPool = true;
     /// <summary>Seed of the fill decisions, so a run can be repeated.</summary>
     public int seed = 7;
 

@@ -27,6 +27,7 @@ public sealed class TestFullScreenAd(World world, string response, bool rewarded
     {
         if (!CanShowAd()) throw new InvalidOperationException("this ad was already shown");
         shown = true;
+        world.Log.Info($"test ad shown: {ResponseInfo}");
         int n = ++count;
         var size = new Vector2(Engine.Input.Camera2D.WorldWidth, Engine.Input.Camera2D.WorldHeight);
         panel = TestAdArt.Panel(world, $"TestAd.fullscreen{n}", "ads/interstitial.svg", Vector2.Zero, size, TestAdArt.FullScreenOrder, blocksPointer: true);

@@ -9,6 +9,11 @@ public sealed class TestNetworkA(TestAdNetworks owner) : INetworkA
 
     public void Initialize(Action<string> onComplete)
     {
+        if (!owner.initFromPool)
+        {
+            owner.Later(() => onComplete("ready"));
+            return;
+        }
         int wait = owner.initMilliseconds;
         // A real network reports from its own thread; so does this one.
         _ = Task.Run(async () =>

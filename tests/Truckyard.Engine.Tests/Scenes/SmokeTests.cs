@@ -14,11 +14,11 @@ public class SmokeTests
         // "high" (order 5) overlaps "low" (order 1) at x 0.25.
         Assert.Equal("high", host.World.HitTest(new Vector2(0.25f, 0))!.Name);
         d.TapAt(new Vector2(0.25f, 0));
-        Assert.Equal(["pressed", "released"], FixtureController.Calls);
+        Assert.Equal(["pressed", "released"], Fixture.Controller(host.World).Calls);
         d.Find("low").MoveTo(x: 3, time: 1, onComplete: "done");
         d.Advance(1.01);
         Assert.Equal(3, d.Find("low").Position.X, 4);
-        Assert.Equal("done", FixtureController.Calls[^1]);
+        Assert.Equal("done", Fixture.Controller(host.World).Calls[^1]);
         var child = d.Find("child");
         Assert.Equal(new Vector3(2, 3, 0), child.Position, new Vec3Comparer());
         child.Detach();
@@ -40,10 +40,4 @@ public class SmokeTests
         Assert.Contains("object 'c': unknown key 'wobble'", all);
         Assert.All(e.Faults, f => Assert.StartsWith("scenes/broken.json", f));
     }
-}
-
-sealed class Vec3Comparer : IEqualityComparer<Vector3>
-{
-    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
-    public int GetHashCode(Vector3 v) => 0;
 }

@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using System.Numerics;
+using Truckyard.Engine.Components;
+using Truckyard.Engine.Input;
+using Truckyard.Engine.Scenes;
+using Truckyard.Engine.Tweening;
+
+namespace Truckyard.Benchmarks;
+
+/// <summary>
+/// The engine's frame costs: tweens, delayed calls, routines and a busy frame. Time is wall time of the
+/// measured loop (Stopwatch); bytes are GC.GetAllocatedBytesForCurrentThread() read just before and just
+/// after the measured loop, which runs wholly on this thread, divided by the number of operations.
+/// Every figure is taken after a warm-up that runs the same loop, so the JIT and the engine's tables have settled.
+/// </summary>
+public static class EngineSuite
+{
+    const int N = 64_000;
+    const float Frame = 1f / 60f;
+    static readonly FrameInput Idle = FrameInput.Idle(new Vector2(640, 360));
+    static readonly Ease[] Eases = [Ease.Linear, Ease.EaseOutExpo, Ease.EaseOutSine, Ease.EaseOutElastic, Ease.EaseInOutElastic];
+
+    public static void Run()
+    {
+        Console.WriteLine($"engine suite ({(Debugger.IsAttached ? "debugger attached, " : "")}.NET {Environment.Version}, {Environment.ProcessorCount} cpus)");
+        Console.WriteLine("  how: ns = Stopwatch over the measured loop / operations; bytes = GC.GetAllocatedBytesForCurrentThread()");
+        Console.WriteLine("       after minus before the measured loop / operations; each loop runs once as warm-up first");
+        var objects = TweenUpdate();
+        TweenStart(objects);
+        DelayedCalls();
+        RoutineSteps();
+        BusyFrame();
+    }
+
+    /// <summary>A third each of move, scale and rotate; within each, a third each of no loop, loop and ping-pong; five eases.</summary>
+    static void StartMixed(GameObject o, int i, float shift = 0)
+    {
+        var loop = (LoopType)(i / 3 % 3);
+        var ease = Eases[i / 9 % Eases.Length];
+        float time = loop == LoopType.None ? 30 + i % 10 : 0.5f + i % 4 * 0.25f;
+        switch (i % 3)
+        {
+            case 0: o.MoveTo(x: 3 + shift, y: -2, time: time, ease: ease, loop: loop); break;
+            case 1: o.ScaleTo(x: 1.5f + shift, y: 1.5f, time: time, ease: ease, loop: loop); break;
+            default: o.RotateTo(z: 360 + shift, time: time, ease: ease, loop: loop); break;
+        }
+    }
+
+    static GameObject[] TweenUpdate()
+    {
+        var world = BenchWorld.Create();
+        var objects = new GameObject[N];
+        for (int i = 0; i < N; i++)
+        {
+            objects[i] = world.CreateObject("t" + i);
+            objects[i].Position = new Vector3(i % 160 * 0.1f - 8, i / 160 % 100 * 0.1f - 5, 0);
+            StartMixed(objects[i], i);
+        }
+        for (int f = 0; f < 120; f++) world.Step(Frame, Idle);
+        const int frames = 600;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int f = 0; f < frames; f++) world.Step(Frame, Idle);
+        double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        if (world.Tweens.ActiveCount != N) throw new InvalidOperationException($"expected {N} running tweens, found {world.Tweens.ActiveCount}");
+        Console.WriteLine($"  tween update: {N} concurrent tweens (move/scale/rotate x none/loop/ping-pong x 5 eases) on {N} objects, {frames} frames");
+        Report("    ns per tween per frame (whole World.Step)", seconds * 1e9 / frames / N, 10);
+        Report("    bytes per frame", bytes / (double)frames, 0);
+        return objects;
+    }
+
+    static void TweenStart(GameObject[] objects)
+    {
+        var world = objects[0].World;
+        Console.WriteLine($"  tween start: {N} starts a round, best of 5 rounds after a warm-up round");
+        Measure("    on an object with no tween", objects, world, null, static (o, i) => o.MoveTo(x: 2, y: 1, time: 5));
+        Measure("    with a named completion", objects, world, null, static (o, i) => o.MoveTo(x: 2, time: 5, onComplete: nameof(BenchController.done)));
+        Measure("    replacing a running tween of its kind", objects, world, static (o, i) => StartMixed(o, i), static (o, i) => StartMixed(o, i, shift: 1));
+    }
+
+    /// <summary>Each round stops every tween, lets a frame free the slots, runs <paramref name="before"/> unmeasured, then measures <paramref name="start"/>.</summary>
+    static void Measure(string what, GameObject[] objects, World world, Action<GameObject, int>? before, Action<GameObject, int> start)
+    {
+        double best = double.MaxValue;
+        long bytesSeen = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            foreach (var o in objects) o.StopTweens();
+            world.Step(Frame, Idle);
+            if (before is not null)
+            {
+                for (int i = 0; i < objects.Length; i++) before(objects[i], i);
+                world.Step(Frame, Idle);
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < objects.Length; i++) start(objects[i], i);
+            double ns = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / objects.Length;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            world.Step(Frame, Idle);
+            if (round == 0) continue;
+            best = Math.Min(best, ns);
+            bytesSeen = Math.Max(bytesSeen, bytes);
+        }
+        Report($"{what}: ns per start", best, 50);
+        Report($"{what}: bytes per start", bytesSeen / (double)objects.Length, 0);
+    }
+
+    static void DelayedCalls()
+    {
+        var world = BenchWorld.Create();
+        var controller = (BenchController)world.Controller!;
+        const int perFrame = 1000, frames = 300;
+        long bytes = 0;
+        long t0 = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bytes = GC.GetAllocatedBytesForCurrentThread();
+            t0 = Stopwatch.GetTimestamp();
+            for (int f = 0; f < frames; f++)
+            {
+                for (int k = 0; k < perFrame; k++) controller.Invoke(nameof(BenchController.done), k % 3 * Frame);
+                world.Step(Frame, Idle);
+            }
+        }
+        double ns = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / (perFrame * frames);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Console.WriteLine($"  delayed calls: {perFrame} scheduled a frame (due in 0 to 2 frames), {frames} frames; {controller.calls} ran");
+        Report("    ns per delayed call (schedule + run)", ns, double.NaN);
+        Report("    bytes per delayed call", bytes / (double)(perFrame * frames), 0);
+    }
+
+    static void RoutineSteps()
+    {
+        var world = BenchWorld.Create();
+        const int count = 1000, frames = 300;
+        var routines = new EveryFrameRoutine[count];
+        for (int i = 0; i < count; i++) routines[i] = world.CreateObject("r" + i).Add(new EveryFrameRoutine());
+        for (int f = 0; f < 60; f++) world.Step(Frame, Idle);
+        long steps = routines.Sum(r => r.steps);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int f = 0; f < frames; f++) world.Step(Frame, Idle);
+        double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        steps = routines.Sum(r => r.steps) - steps;
+        Console.WriteLine($"  routines: {count} routines waiting a frame at a time, {frames} frames, {steps} steps");
+        Report("    ns per routine step", seconds * 1e9 / steps, double.NaN);
+        Report("    bytes per routine step", bytes / (double)steps, 0);
+    }
+
+    /// <summary>A frame of a busy screen: tweens, frame hooks, routines, delayed calls, a held press, a trigger contact and particles.</summary>
+    static void BusyFrame()
+    {
+        var world = BenchWorld.Create();
+        var controller = (BenchController)world.Controller!;
+        for (int i = 0; i < 1000; i++) StartMixed(world.CreateObject("t" + i), i);
+        for (int i = 0; i < 200; i++) world.CreateObject("b" + i).Add(new Busy());
+        for (int i = 0; i < 100; i++) world.CreateObject("r" + i).Add(new EveryFrameRoutine());
+        var button = world.CreateObject("button");
+        button.Add(new HitArea { Size = new Vector2(2, 2) });
+        var held = button.Add(new Busy());
+        var gate = world.CreateObject("gate");
+        gate.Add(new HitArea { Size = new Vector2(1, 1), IsTrigger = true });
+        var crack = world.CreateObject("crack");
+        crack.Position = new Vector3(5, 3, 0);
+        crack.Add(new HitArea { Size = new Vector2(0.5f, 0.5f) });
+        crack.MoveTo(x: 5, y: 3.8f, time: 0.5f, ease: Ease.Linear, loop: LoopType.PingPong);
+        gate.Position = new Vector3(5, 4, 0);
+        var fx = world.CreateObject("fx");
+        fx.Add(new ParticleEffect { Settings = new ParticleSettings { Loop = true, Rate = 60, Burst = 5, Duration = 1, MaxParticles = 128 } }).Play();
+        var press = new FrameInput(new Vector2(640, 360), true, false);
+        const int frames = 2000;
+        long bytes = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bytes = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < frames; f++)
+            {
+                if (f % 10 == 0) controller.Invoke(nameof(BenchController.done), 0.1f);
+                world.Step(Frame, press);
+            }
+        }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Console.WriteLine($"  busy frame: 1000 tweens, 200 frame hooks, 100 routines, a held press ({held.held} held calls), a trigger, particles, a delayed call every 10 frames");
+        Report("    bytes per frame", bytes / (double)frames, 0);
+    }
+
+    static void Report(string what, double value, double goal)
+    {
+        string verdict = double.IsNaN(goal) ? "" : value <= goal ? $"   (goal <= {goal}: met)" : $"   (goal <= {goal}: MISSED)";
+        Console.WriteLine($"{what}: {value:0.###}{verdict}");
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Truckyard.Engine.Scenes;
+
+namespace Truckyard.Engine.Tweening;
+
+/// <summary>
+/// The part of a tween that the frame update reads and writes for every running tween. Kept to 56 bytes
+/// so that 64,000 of them walk through the cache quickly; everything else is in <see cref="TweenCold"/>.
+/// </summary>
+internal struct TweenHot
+{
+    public const byte Free = 0, Delayed = 1, Running = 2, Dead = 3;
+
+    public GameObject? Owner;
+    /// <summary>Game time at which the delay ends (and, once running, at which the tween began, moved on by pauses).</summary>
+    public double BeginAt;
+    /// <summary>1 / duration in seconds; 0 for a tween of no duration, which ends on its first step.</summary>
+    public double InvDuration;
+    public Vector3 From, To;
+    public byte State;
+    public TweenKind Kind;
+    public Ease Ease;
+    public LoopType Loop;
+    public Axes Axes;
+    public bool Paused;
+    /// <summary>A path or a fill amount: applied through the spec instead of the transform.</summary>
+    public bool Special;
+}
+
+/// <summary>The part of a tween touched only when it starts, ends, pauses or is replaced.</summary>
+internal struct TweenCold
+{
+    public TweenSpec Spec;
+    /// <summary>Neighbours in the owner object's list of tweens.</summary>
+    public int Prev, Next;
+    public int Generation;
+    public double PausedAt;
+    public Action<object>? Call;
+    public object? CallTarget;
+}
