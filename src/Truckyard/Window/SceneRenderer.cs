@@ -145,8 +145,8 @@ sealed class SceneRenderer : IDisposable
         var m = o.WorldMatrix;
         var tiling = s.Material is null ? Vector2.One : s.Tiling;
         var (w, h) = RasterSize(s.Size, m, ppu, tiling);
-        var tex = art.Get(s.Art!, w, h);
-        if (!art.IsReady(s.Art!, w, h)) Missing++;
+        var tex = art.Get(s.Art!, w, h, out bool exact);
+        if (!exact) Missing++;
         if (tex is not { } t) return;
 
         var color = s.Color;

@@ -201,6 +201,7 @@ sealed class WindowHost : IDisposable
         if (left > TimeSpan.Zero && !art!.WaitAll(TimeSpan.FromMilliseconds(Math.Min(50, left.TotalMilliseconds))))
         {
             Raylib.PollInputEvents();
+            audio?.Update();
             return false;
         }
         preparing = false;
