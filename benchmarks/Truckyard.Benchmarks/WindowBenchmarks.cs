@@ -263,12 +263,12 @@ static class WindowBenchmarks
         var screens = new List<(string root, string screen, string what)> { (BenchContent, "yard", "benchmark yard (background + 24 trucks)") };
         try
         {
-            var game = new ContentLibrary(ContentLibrary.FindRoot(), Game.GameSetup.Assemblies);
+            var game = new ContentLibrary(GameContent(), Game.GameSetup.Assemblies);
             var first = game.Screens.NameAt(0);
             game.Scene(first);
             screens.Add((game.Root, first, $"the game's first screen '{first}'"));
         }
-        catch (Exception e) when (e is ContentException or IOException) { Console.WriteLine($"start-up: the game's first screen does not load yet ({e.Message.Split('\n')[0]}); measuring the benchmark screen only"); }
+        catch (Exception e) when (e is ContentException or IOException or DirectoryNotFoundException) { Console.WriteLine($"start-up: the game's first screen does not load yet ({e.Message.Split('\n')[0]}); measuring the benchmark screen only"); }
 
         foreach (var (root, screen, what) in screens)
         {
@@ -299,6 +299,16 @@ static class WindowBenchmarks
         }
         if (double.IsNaN(ms)) Console.WriteLine("  (start-up child said: " + output.Trim() + " " + p.StandardError.ReadToEnd().Trim() + ")");
         return (ms, mb);
+    }
+
+    /// <summary>The game's own content folder: $TRUCKYARD_CONTENT, or content/ beside the solution (not the benchmark's copy).</summary>
+    static string GameContent()
+    {
+        var env = Environment.GetEnvironmentVariable("TRUCKYARD_CONTENT");
+        if (!string.IsNullOrEmpty(env)) return env;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Truckyard.slnx"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("cannot find the game's content folder beside Truckyard.slnx");
     }
 
     /// <summary>A fresh process: from its start to the end of the first frame with all the screen's art drawn.</summary>
