@@ -19,41 +19,62 @@ namespace Truckyard.Benchmarks;
 static class WindowBenchmarks
 {
     const int Sprites = 10_000, Tweens = 1_000, Particles = 2_000;
-    const int WarmupFrames = 120, BlockFrames = 200, Blocks = 3;
+    // Short alternating blocks, so both loops see the same load from the rest of the machine.
+    const int WarmupFrames = 120, BlockFrames = 20, Blocks = 30;
 
     static string BenchContent => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static int Run(string[] args)
     {
         if (args.Length >= 3 && args[0] == "startup-child") return StartupChild(args[1], args[2], args.Length > 3 ? args[3] : null);
+        if (args.Length >= 2 && args[0] == "busy-alone") return BusyAlone(args[1] == "bare");
         if (!WindowHost.DisplayAvailable())
         {
             Console.Error.WriteLine(WindowHost.NoDisplayMessage);
             return 3;
         }
-        Startup();
-        Busy();
+        if (args.Length == 0 || args[0] == "startup") Startup();
+        if (args.Length == 0 || args[0] == "busy") Busy();
         return 0;
     }
 
     // ---- frame time ----
 
-    static void Busy()
+    /// <summary>The busy screen, built and with its art ready, in a window; null when no window opened.</summary>
+    static (World world, WindowHost host)? OpenBusy()
     {
         var cache = Path.Combine(Path.GetTempPath(), "truckyard-bench-busy");
         var log = new DebugLog();
         var world = new World(new ContentLibrary(BenchContent), PlatformServices.Headless(log));
-        using var host = new WindowHost(world, new WindowSettings { TargetFps = 0, FixedStep = 1f / 60, Audio = false, CacheDirectory = cache, Title = "Truckyard benchmark" });
-        if (!host.Open()) { Console.Error.WriteLine(string.Join("\n", log.Lines)); return; }
+        var host = new WindowHost(world, new WindowSettings { TargetFps = 0, FixedStep = 1f / 60, Audio = false, CacheDirectory = cache, Title = "Truckyard benchmark" });
+        if (!host.Open()) { Console.Error.WriteLine(string.Join("\n", log.Lines)); return null; }
         world.StartScreen("empty");
         Build(world);
         host.Renderer!.Art.WaitAll(TimeSpan.FromSeconds(30));
         for (int i = 0; i < WarmupFrames; i++) host.Frame();
         host.Renderer.Art.WaitAll(TimeSpan.FromSeconds(30));
         for (int i = 0; i < 10; i++) host.Frame();
+        return (world, host);
+    }
 
+    /// <summary>One of the two loops alone in a fresh process, for its peak memory.</summary>
+    static int BusyAlone(bool bareLoop)
+    {
+        if (OpenBusy() is not var (world, host)) return 3;
+        using var _ = host;
+        var bare = new BareLoop(world, host.Renderer!);
+        for (int i = 0; i < BlockFrames * Blocks; i++)
+            if (bareLoop) bare.Frame(); else host.Frame();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak-mb {PeakMb():F1}"));
+        return 0;
+    }
+
+    static void Busy()
+    {
+        if (OpenBusy() is not var (world, host)) return;
+        using var _ = host;
         int live = world.Effects.Sum(e => e.LiveCount);
-        var bare = new BareLoop(world, host.Renderer);
+        var bare = new BareLoop(world, host.Renderer!);
         var game = new List<double>();
         var raw = new List<double>();
         for (int b = 0; b < Blocks; b++)
@@ -67,7 +88,55 @@ static class WindowBenchmarks
         Console.WriteLine($"  bare Raylib  median {bm,7:F2} ms   p99 {b99,7:F2} ms");
         Console.WriteLine($"  ratio (median)  {gm / bm:F3}   (goal <= 1.15)");
         Console.WriteLine($"  ratio (p99)     {g99 / b99:F3}");
-        Console.WriteLine($"  peak memory of this process  {PeakMb():F0} MB   (goal < 250 MB)");
+        Console.WriteLine($"  peak memory of this process (both loops)  {PeakMb():F0} MB");
+        Breakdown(world, host, bare);
+        var gameMb = Peak("game");
+        var bareMb = Peak("bare");
+        Console.WriteLine($"  peak memory, each loop alone in its own process: game {gameMb:F0} MB, bare Raylib {bareMb:F0} MB   (goal < 250 MB)");
+    }
+
+    static double Peak(string loop)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(WindowBenchmarks).Assembly.Location);
+        foreach (var a in new[] { "window", "busy-alone", loop }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith("peak-mb ", StringComparison.Ordinal)) return double.Parse(line[8..], CultureInfo.InvariantCulture);
+        return double.NaN;
+    }
+
+    /// <summary>Where a frame's time goes: the world's step, handing the quads to Raylib, and the flush and swap.</summary>
+    static void Breakdown(World world, WindowHost host, BareLoop bare)
+    {
+        var step = new List<double>();
+        var submit = new List<double>();
+        var flush = new List<double>();
+        var bareSubmit = new List<double>();
+        var bareFlush = new List<double>();
+        var input = Engine.Input.FrameInput.Idle(new Vector2(640, 360));
+        for (int i = 0; i < 200; i++)
+        {
+            step.Add(Time(() => world.Step(1f / 60, input)));
+            Raylib.BeginDrawing();
+            submit.Add(Time(() => host.Renderer!.Draw(world, new Rgba(0.5f, 0.8f, 0.97f, 1))));
+            flush.Add(Time(Raylib.EndDrawing));
+            Raylib.BeginDrawing();
+            bareSubmit.Add(Time(bare.Submit));
+            bareFlush.Add(Time(Raylib.EndDrawing));
+        }
+        Console.WriteLine($"  game: step {Percentile(step, 0.5):F2} ms, draw calls {Percentile(submit, 0.5):F2} ms, flush and swap {Percentile(flush, 0.5):F2} ms (medians)");
+        Console.WriteLine($"  bare: draw calls {Percentile(bareSubmit, 0.5):F2} ms, flush and swap {Percentile(bareFlush, 0.5):F2} ms");
+        var gather = new List<double>();
+        for (int i = 0; i < 200; i++) gather.Add(Time(() => host.Renderer!.Gather(world)));
+        Console.WriteLine($"  game: of the draw calls, gathering and sorting {Percentile(gather, 0.5):F2} ms");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) host.Frame();
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine($"  managed: {perFrame / 1024.0:F1} KB allocated per frame, heap {gc.HeapSizeBytes / 1048576.0:F0} MB, peak resident {PeakMb():F0} MB");
     }
 
     static void Build(World world)
@@ -173,11 +242,16 @@ static class WindowBenchmarks
         public void Frame()
         {
             Raylib.BeginDrawing();
+            Submit();
+            Raylib.EndDrawing();
+        }
+
+        public void Submit()
+        {
             Raylib.ClearBackground(new Color(129, 212, 250, 255));
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             foreach (var d in draws) Raylib.DrawTexturePro(d.tex, d.src, d.dest, d.origin, d.angle, d.tint);
             Raylib.EndBlendMode();
-            Raylib.EndDrawing();
         }
     }
 
@@ -189,12 +263,12 @@ static class WindowBenchmarks
         var screens = new List<(string root, string screen, string what)> { (BenchContent, "yard", "benchmark yard (background + 24 trucks)") };
         try
         {
-            var game = new ContentLibrary(ContentLibrary.FindRoot(), Game.GameSetup.Assemblies);
+            var game = new ContentLibrary(GameContent(), Game.GameSetup.Assemblies);
             var first = game.Screens.NameAt(0);
             game.Scene(first);
             screens.Add((game.Root, first, $"the game's first screen '{first}'"));
         }
-        catch (Exception e) when (e is ContentException or IOException) { Console.WriteLine($"start-up: the game's first screen does not load yet ({e.Message.Split('\n')[0]}); measuring the benchmark screen only"); }
+        catch (Exception e) when (e is ContentException or IOException or DirectoryNotFoundException) { Console.WriteLine($"start-up: the game's first screen does not load yet ({e.Message.Split('\n')[0]}); measuring the benchmark screen only"); }
 
         foreach (var (root, screen, what) in screens)
         {
@@ -225,6 +299,16 @@ static class WindowBenchmarks
         }
         if (double.IsNaN(ms)) Console.WriteLine("  (start-up child said: " + output.Trim() + " " + p.StandardError.ReadToEnd().Trim() + ")");
         return (ms, mb);
+    }
+
+    /// <summary>The game's own content folder: $TRUCKYARD_CONTENT, or content/ beside the solution (not the benchmark's copy).</summary>
+    static string GameContent()
+    {
+        var env = Environment.GetEnvironmentVariable("TRUCKYARD_CONTENT");
+        if (!string.IsNullOrEmpty(env)) return env;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Truckyard.slnx"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("cannot find the game's content folder beside Truckyard.slnx");
     }
 
     /// <summary>A fresh process: from its start to the end of the first frame with all the screen's art drawn.</summary>

@@ -16,13 +16,17 @@ sealed class ArtCache : IDisposable
     /// <summary>Sizes are rounded up to this step so a window being dragged larger does not redraw every picture at every pixel.</summary>
     public const int SizeStep = 8;
     public const int MaxSide = 4096;
+    /// <summary>A request not drawn for this many frames by the time a worker reaches it is dropped.</summary>
+    const int StaleFrames = 120;
+    const int AheadFrames = 600;
 
     readonly Rasterizer rasterizer;
     readonly Dictionary<ArtKey, Entry> entries = [];
     readonly Dictionary<string, List<Entry>> byArt = new(StringComparer.Ordinal);
-    readonly ConcurrentQueue<(Entry entry, Raster? raster)> finished = new();
+    readonly ConcurrentQueue<(Entry entry, Raster? raster, bool stale)> finished = new();
     readonly BlockingCollection<Entry> urgent = new(new ConcurrentQueue<Entry>());
     readonly BlockingCollection<Entry> background = new(new ConcurrentQueue<Entry>());
+    readonly BlockingCollection<Entry> idle = new(new ConcurrentQueue<Entry>());
     readonly Thread[] workers;
     readonly CancellationTokenSource stop = new();
     readonly Action<string> log;
@@ -55,10 +59,11 @@ sealed class ArtCache : IDisposable
         var key = new ArtKey(art, width, height);
         if (entries.TryGetValue(key, out var e))
         {
-            e.LastUsed = frame;
+            e.LastUsed = Math.Max(e.LastUsed, soon ? frame : frame + AheadFrames);
             return;
         }
-        e = new Entry(key) { LastUsed = frame };
+        // A picture prepared ahead for the next screen counts as in use for a while, so it is neither dropped nor freed before it is needed.
+        e = new Entry(key) { LastUsed = soon ? frame : frame + AheadFrames };
         entries[key] = e;
         if (!byArt.TryGetValue(art, out var list)) byArt[art] = list = [];
         list.Add(e);
@@ -66,16 +71,27 @@ sealed class ArtCache : IDisposable
         (soon ? urgent : background).Add(e);
     }
 
+    /// <summary>Puts a picture into the disk cache when the workers have nothing better to do; safe from any thread.</summary>
+    public void Warm(string art, int width, int height) => idle.Add(new Entry(new ArtKey(art, width, height)) { WarmOnly = true });
+
     /// <summary>The texture for a picture at a size, asking for it if needed; meanwhile the closest size already there.</summary>
-    public Texture2D? Get(string art, int width, int height)
+    public Texture2D? Get(string art, int width, int height) => Get(art, width, height, out _);
+
+    /// <param name="exact">True when the texture is the one of that size, or that size failed for good.</param>
+    public Texture2D? Get(string art, int width, int height, out bool exact)
     {
         var key = new ArtKey(art, width, height);
-        if (entries.TryGetValue(key, out var e) && e.Texture is { } t)
+        if (entries.TryGetValue(key, out var e))
         {
-            e.LastUsed = frame;
-            return t;
+            e.LastUsed = Math.Max(e.LastUsed, frame);
+            if (e.Texture is { } t) { exact = true; return t; }
+            exact = e.Failed;
         }
-        Request(art, width, height);
+        else
+        {
+            Request(art, width, height);
+            exact = false;
+        }
         return Closest(art, width);
     }
 
@@ -103,7 +119,7 @@ sealed class ArtCache : IDisposable
         {
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > budget) break;
             if (!finished.TryDequeue(out var item)) break;
-            Upload(item.entry, item.raster);
+            Upload(item.entry, item.raster, item.stale);
         }
         if (frame % 60 == 0) Evict(evictAfterFrames);
     }
@@ -115,15 +131,21 @@ sealed class ArtCache : IDisposable
         while (Pending > 0 && (stillWaiting?.Invoke() ?? true))
         {
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > limit) return false;
-            if (finished.TryDequeue(out var item)) Upload(item.entry, item.raster);
+            if (finished.TryDequeue(out var item)) Upload(item.entry, item.raster, item.stale);
             else Thread.Sleep(1);
         }
         return true;
     }
 
-    void Upload(Entry e, Raster? r)
+    void Upload(Entry e, Raster? r, bool stale)
     {
         Interlocked.Decrement(ref pending);
+        if (stale)
+        {
+            // Nobody drew it while it waited: forget it, so a later use asks again.
+            if (entries.Remove(e.Key)) byArt[e.Key.Art].Remove(e);
+            return;
+        }
         if (r is null || !entries.ContainsKey(e.Key)) { e.Failed = r is null; return; }
         e.Texture = TextureUpload.Rgba(r.Pixels, r.Width, r.Height, mipmaps: true);
     }
@@ -149,17 +171,25 @@ sealed class ArtCache : IDisposable
 
     void Work()
     {
-        var handles = new[] { urgent, background };
+        var handles = new[] { urgent, background, idle };
         try
         {
             while (!stop.IsCancellationRequested)
             {
                 if (!urgent.TryTake(out var e) && BlockingCollection<Entry>.TryTakeFromAny(handles, out e, 100) < 0) continue;
                 if (e is null) continue;
+                if (e.WarmOnly)
+                {
+                    try { rasterizer.Warm(e.Key.Art, e.Key.Width, e.Key.Height); }
+                    catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or System.Xml.XmlException) { }
+                    continue;
+                }
+                // A window dragged through many sizes leaves requests behind that nothing draws any more.
+                if (Volatile.Read(ref frame) - Volatile.Read(ref e.LastUsed) > StaleFrames) { finished.Enqueue((e, null, true)); continue; }
                 Raster? r = null;
                 try { r = rasterizer.Get(e.Key.Art, e.Key.Width, e.Key.Height); }
                 catch (Exception ex) { log($"art: cannot draw '{e.Key.Art}': {ex.Message}"); }
-                finished.Enqueue((e, r));
+                finished.Enqueue((e, r, false));
             }
         }
         catch (ObjectDisposedException) { }
@@ -183,6 +213,7 @@ sealed class ArtCache : IDisposable
         public ArtKey Key { get; } = key;
         public Texture2D? Texture;
         public bool Failed;
+        public bool WarmOnly;
         public long LastUsed;
     }
 }
@@ -206,6 +237,20 @@ sealed class Rasterizer(string artDirectory, string? cacheDirectory)
         return Path.Combine(root, "truckyard");
     }
 
+    /// <summary>Makes sure the picture at that size is in the disk cache, without keeping its pixels.</summary>
+    public void Warm(string art, int width, int height)
+    {
+        if (CacheDirectory is null || File.Exists(CachePath(art, width, height))) return;
+        Get(art, width, height);
+    }
+
+    string CachePath(string art, int width, int height)
+    {
+        var path = Path.Combine(ArtDirectory, art);
+        var hash = hashes.GetOrAdd(path, static p => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(p)))[..32]);
+        return Path.Combine(CacheDirectory!, $"{hash}-{width}x{height}.png");
+    }
+
     public Raster Get(string art, int width, int height)
     {
         var path = Path.Combine(ArtDirectory, art);
@@ -213,8 +258,7 @@ sealed class Rasterizer(string artDirectory, string? cacheDirectory)
         string? cached = null;
         if (CacheDirectory is not null)
         {
-            var hash = hashes.GetOrAdd(path, static p => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(p)))[..32]);
-            cached = Path.Combine(CacheDirectory, $"{hash}-{width}x{height}.png");
+            cached = CachePath(art, width, height);
             if (File.Exists(cached) && Decode(cached, width, height) is { } hit) return hit;
         }
         var raster = Rasterize(path, width, height, out var png);

@@ -108,6 +108,10 @@ sealed class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
+    /// <summary>True while the voice is still sounding.</summary>
+    public bool IsPlaying(int voice) =>
+        loops.TryGetValue(voice, out var m) ? Raylib.IsMusicStreamPlaying(m) : shots.TryGetValue(voice, out var s) && Raylib.IsSoundPlaying(s);
+
     /// <summary>Feeds the looping streams and frees finished one-shots; once a frame.</summary>
     public void Update()
     {

@@ -46,23 +46,37 @@ sealed class SceneRenderer : IDisposable
         camera = world.Camera;
         ppu = camera.PixelsPerUnit;
         Missing = 0;
-        Collect(world);
-        Array.Sort(items, 0, count);
+        Gather(world);
 
-        Raylib.ClearBackground(Color.Black);
+        // Black bars around the world; a clear inside the scissor paints the background without a blended pass.
         var o = camera.ViewportOrigin;
         var s = camera.ViewportSize;
-        Raylib.BeginScissorMode((int)MathF.Round(o.X), (int)MathF.Round(o.Y), (int)MathF.Round(s.X), (int)MathF.Round(s.Y));
+        var bg = new Color((byte)(background.R * 255 + 0.5f), (byte)(background.G * 255 + 0.5f), (byte)(background.B * 255 + 0.5f), (byte)255);
+        // Only a letterboxed window needs the scissor; without bars it would be wasted work on every pixel.
+        bool bars = o.X >= 0.5f || o.Y >= 0.5f;
+        if (bars)
+        {
+            Raylib.ClearBackground(Color.Black);
+            Raylib.BeginScissorMode((int)MathF.Round(o.X), (int)MathF.Round(o.Y), (int)MathF.Round(s.X), (int)MathF.Round(s.Y));
+        }
+        Raylib.ClearBackground(bg);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        Quad(shapes.White, o, o + new Vector2(s.X, 0), o + s, o + new Vector2(0, s.Y), Vector2.Zero, Vector2.One, background);
         for (int i = 0; i < count; i++) DrawOne(in items[i]);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
-        Raylib.EndScissorMode();
+        if (bars) Raylib.EndScissorMode();
         text.NextFrame();
         // Drop references so destroyed objects can be collected.
         Array.Clear(items, 0, count);
+    }
+
+    /// <summary>Everything to draw this frame, in drawing order.</summary>
+    internal int Gather(World world)
+    {
+        Collect(world);
+        Array.Sort(items, 0, count);
+        return count;
     }
 
     void Collect(World world)
@@ -131,8 +145,8 @@ sealed class SceneRenderer : IDisposable
         var m = o.WorldMatrix;
         var tiling = s.Material is null ? Vector2.One : s.Tiling;
         var (w, h) = RasterSize(s.Size, m, ppu, tiling);
-        var tex = art.Get(s.Art!, w, h);
-        if (!art.IsReady(s.Art!, w, h)) Missing++;
+        var tex = art.Get(s.Art!, w, h, out bool exact);
+        if (!exact) Missing++;
         if (tex is not { } t) return;
 
         var color = s.Color;
@@ -158,9 +172,32 @@ sealed class SceneRenderer : IDisposable
         }
         else SetWrap(t, TextureWrap.Clamp);
 
-        Quad(t, ToScreen(-hx, hy, m), ToScreen(right, hy, m), ToScreen(right, -hy, m), ToScreen(-hx, -hy, m),
+        if (s.Material is null && right == hx && Upright(m)) Rect(t, s.Size, m, color);
+        else Quad(t, ToScreen(-hx, hy, m), ToScreen(right, hy, m), ToScreen(right, -hy, m), ToScreen(-hx, -hy, m),
             new Vector2(u0, v0), new Vector2(u1, v1), color);
     }
+
+    /// <summary>True when the matrix only turns about z and scales, without a mirror or a slant: a plain turned rectangle.</summary>
+    static bool Upright(in Matrix4x4 m)
+    {
+        float dot = m.M11 * m.M21 + m.M12 * m.M22;
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        float size = (m.M11 * m.M11 + m.M12 * m.M12) * (m.M21 * m.M21 + m.M22 * m.M22);
+        return det > 0 && dot * dot <= 1e-8f * size;
+    }
+
+    /// <summary>A turned rectangle in one call (most sprites): the same picture as <see cref="Quad"/>, for a fraction of the calls.</summary>
+    void Rect(Texture2D t, Vector2 size, in Matrix4x4 m, Rgba c)
+    {
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        var centre = camera.WorldToScreen(new Vector2(m.M41, m.M42));
+        float w = size.X * sx * ppu, h = size.Y * sy * ppu;
+        float degrees = -MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), degrees, Premultiplied(c));
+    }
+
+    static Color Premultiplied(Rgba c) =>
+        new((byte)(c.R * c.A * 255 + 0.5f), (byte)(c.G * c.A * 255 + 0.5f), (byte)(c.B * c.A * 255 + 0.5f), (byte)(c.A * 255 + 0.5f));
 
     static bool IsHeld(GameObject o) =>
         (o.Get<SpriteButton>() is { IsHeld: true }) || (o.Get<UIButton>() is { IsHeld: true });
@@ -190,13 +227,10 @@ sealed class SceneRenderer : IDisposable
             var c = colors.Count > 0 ? colors[Math.Clamp(q.Color, 0, colors.Count - 1)] : Rgba.White;
             c = c with { A = c.A + (settings.EndAlpha - c.A) * t };
             if (c.A <= 0 || size <= 0) continue;
-            float angle = turnWithFlight ? MathF.Atan2(q.Velocity.Y, q.Velocity.X) : q.Rotation * MathF.PI / 180f;
-            float cos = MathF.Cos(angle) * size / 2, sin = MathF.Sin(angle) * size / 2;
-            var ax = new Vector2(cos, sin);
-            var ay = new Vector2(-sin, cos);
-            var centre = q.Position;
-            Quad(tex, World(centre - ax + ay), World(centre + ax + ay), World(centre + ax - ay), World(centre - ax - ay),
-                Vector2.Zero, Vector2.One, c);
+            float degrees = turnWithFlight ? MathF.Atan2(q.Velocity.Y, q.Velocity.X) * (180f / MathF.PI) : q.Rotation;
+            var centre = camera.WorldToScreen(q.Position);
+            float px = size * ppu;
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(centre.X, centre.Y, px, px), new Vector2(px / 2, px / 2), -degrees, Premultiplied(c));
         }
     }
 

@@ -201,10 +201,50 @@ sealed class WindowHost : IDisposable
         if (left > TimeSpan.Zero && !art!.WaitAll(TimeSpan.FromMilliseconds(Math.Min(50, left.TotalMilliseconds))))
         {
             Raylib.PollInputEvents();
+            audio?.Update();
             return false;
         }
         preparing = false;
+        if (!warmed)
+        {
+            warmed = true;
+            WarmEveryScreen();
+        }
         return true;
+    }
+
+    bool warmed;
+
+    /// <summary>Once the first screen shows, the workers fill the disk cache with every screen's art, so later screens start quickly even on a first run.</summary>
+    void WarmEveryScreen()
+    {
+        if (settings.CacheDirectory is null || art is null) return;
+        var content = world.Content;
+        var cache = art;
+        float ppu = world.Camera.PixelsPerUnit;
+        _ = Task.Run(() =>
+        {
+            foreach (var name in content.Screens.Names)
+            {
+                try
+                {
+                    foreach (var o in content.Scene(name).Objects) Walk(o, Matrix4x4.Identity);
+                }
+                catch (ContentException) { }
+            }
+        });
+
+        void Walk(ObjectDefinition d, Matrix4x4 parent)
+        {
+            var m = Matrix4x4.CreateScale(d.Scale) * parent;
+            if (d.Sprite is { Art: { } a } s)
+            {
+                var (w, h) = SceneRenderer.RasterSize(s.Size, m, ppu, s.Material is null ? Vector2.One : s.Tiling);
+                cache.Warm(a, w, h);
+                if (d.Animation is { } anim) foreach (var f in anim.Frames) cache.Warm(f, w, h);
+            }
+            foreach (var c in d.Children) Walk(c, m);
+        }
     }
 
     void RequestTree(GameObject o, float ppu)

@@ -14,11 +14,11 @@ sealed class WindowRun : IDisposable
 
     readonly string scratch = Path.Combine(Path.GetTempPath(), "truckyard-test-" + Guid.NewGuid().ToString("N")[..8]);
 
-    public WindowRun(string screen, bool screenshots = false, Action<World>? setUp = null)
+    public WindowRun(string screen, bool screenshots = false, Action<World>? setUp = null, System.Reflection.Assembly? behaviours = null)
     {
         Title = "Truckyard test " + Guid.NewGuid().ToString("N")[..8];
         Log = new DebugLog();
-        World = new World(new ContentLibrary(ContentRoot), PlatformServices.Headless(Log));
+        World = new World(new ContentLibrary(ContentRoot, behaviours is null ? [] : [behaviours]), PlatformServices.Headless(Log));
         Host = new WindowHost(World, new WindowSettings
         {
             Title = Title,
