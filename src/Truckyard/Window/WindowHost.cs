@@ -30,6 +30,8 @@ sealed record WindowSettings
     public TimeSpan ArtWait { get; init; } = TimeSpan.FromSeconds(1.5);
     /// <summary>Given a screen that just started, the screen whose art to prepare meanwhile (the loading screen's target).</summary>
     public Func<string, string?>? NextScreenHint { get; init; }
+    /// <summary>When set, the pointer comes from here (the automatic player) instead of the mouse.</summary>
+    public Func<World, FrameInput>? Driver { get; init; }
 }
 
 /// <summary>
@@ -127,7 +129,7 @@ sealed class WindowHost : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w != (int)world.Camera.WindowSize.X || h != (int)world.Camera.WindowSize.Y) world.Camera.Fit(w, h);
 
-        var input = ReadInput();
+        var input = settings.Driver is { } drive ? drive(world) : ReadInput();
         float dt = settings.FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.05f);
         try { world.Step(dt, input); }
         catch (ContentException e)
