@@ -136,15 +136,24 @@ public sealed class Tweens
         {
             int slot = dense[k];
             ref var h = ref hot[slot];
-            if (h.State == Running && !h.Paused && h.Loop != LoopType.None && !h.Special)
+            if (h.State == Running && !h.Paused && !h.Special)
             {
-                // The common case (an endless bob, pulse or spin) without calls: it cannot complete or start anything.
+                // The common case, inlined: a running tween that does not end this frame calls no script,
+                // so nothing can start, stop or move tweens under the walk.
                 float t = h.InvDuration == 0 ? 1 : (float)((now - h.BeginAt) * h.InvDuration);
                 if (t < 0) t = 0;
-                float u = h.Loop == LoopType.Loop ? t - MathF.Floor(t) : PingPong(t);
-                h.Owner!.ApplyTween(h.Kind, h.Axes, h.From, h.To, EaseCurves.Evaluate(h.Ease, u));
-                dense[w++] = slot;
-                continue;
+                float u = h.Loop switch
+                {
+                    LoopType.None => t,
+                    LoopType.Loop => t - MathF.Floor(t),
+                    _ => PingPong(t),
+                };
+                if (h.Loop != LoopType.None || t < 1 - 1e-6f)
+                {
+                    h.Owner!.ApplyTween(h.Kind, h.Axes, h.From, h.To, EaseCurves.Evaluate(h.Ease, u));
+                    dense[w++] = slot;
+                    continue;
+                }
             }
             if (h.State != Dead) Step(slot, now);
             if (hot[slot].State == Dead) { Release(slot); continue; }
