@@ -151,7 +151,9 @@ public sealed class Tweens
                 if (h.Loop != LoopType.None || t < 1 - 1e-6f)
                 {
                     h.Owner!.ApplyTween(h.Kind, h.Axes, h.From, h.To, EaseCurves.Evaluate(h.Ease, u));
-                    dense[w++] = slot;
+                    // Written only once compaction has begun, so a steady frame leaves the list's memory clean.
+                    if (w != k) dense[w] = slot;
+                    w++;
                     continue;
                 }
             }
