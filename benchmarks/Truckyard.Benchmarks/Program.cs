@@ -1,9 +1,13 @@
 using Truckyard.Benchmarks;
 
+// The window suite opens a real window (run it under xvfb-run) and takes its own options.
+if (args.Length > 0 && args[0] == "window") return WindowBenchmarks.Run(args[1..]);
+
 // Each suite prints its own figures. Later suites (rendering, loading) add a line here.
 var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["engine"] = EngineSuite.Run,
+    ["chain"] = ChainSuite.Run,
 };
 
 if (args.Length > 0 && args[0] is "-h" or "--help")

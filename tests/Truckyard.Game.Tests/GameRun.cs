@@ -21,10 +21,24 @@ public static class GameRun
         return (host, new TestDriver(host));
     }
 
+    /// <summary>The shipped content with no screen started: for tests that build their own few objects.</summary>
+    public static (HeadlessHost host, TestDriver driver) Empty(PlatformServices? platform = null, int seed = 12345)
+    {
+        ResetStatics();
+        var host = GameSetup.Headless(platform, seed);
+        host.Step();
+        return (host, new TestDriver(host));
+    }
+
     /// <summary>Everything static that the game keeps for the life of the process.</summary>
     public static void ResetStatics()
     {
         GameManager.instance = null;
         GameConstants.firstTimeCheck = false;
+        Truckyard.Game.Ads.AdCalls.instance = null;
+        Truckyard.Game.Ads.Promotion.cpManager.instance = null;
+        Truckyard.Game.Ads.PlimsaAdHandler.Register(null);
+        BgSoundController.instance = null;
+        LoadingScene.sceneInd = 0;
     }
 }

@@ -24,8 +24,10 @@ internal static class FieldSetter
     public static bool IsReference(Type type, string name)
     {
         var t = TypeOf(Member(type, name)!);
-        return t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t);
+        return IsReferenceType(t) || (t.IsArray && IsReferenceType(t.GetElementType()!));
     }
+
+    static bool IsReferenceType(Type t) => t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t);
 
     public static void Set(object target, string name, JsonElement value, Func<string, GameObject?> find, string where)
     {
@@ -51,7 +53,14 @@ internal static class FieldSetter
         if (t == typeof(Vector3)) return new Vector3(v[0].GetSingle(), v[1].GetSingle(), v.GetArrayLength() > 2 ? v[2].GetSingle() : 0);
         if (t == typeof(Rgba)) return RgbaJson.Read(v);
         if (t.IsEnum) return Enum.Parse(t, v.GetString()!, ignoreCase: true);
-        if (t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t))
+        if (t.IsArray && IsReferenceType(t.GetElementType()!))
+        {
+            var items = v.EnumerateArray().Select(e => Convert(t.GetElementType()!, e, find, where)).ToArray();
+            var array = Array.CreateInstance(t.GetElementType()!, items.Length);
+            for (int i = 0; i < items.Length; i++) array.SetValue(items[i], i);
+            return array;
+        }
+        if (IsReferenceType(t))
         {
             if (v.ValueKind == JsonValueKind.Null) return null;
             var name = v.GetString()!;

@@ -11,7 +11,7 @@ public sealed class DebugLog : ILog, IDisposable
     StreamWriter? file;
 
     public bool ToConsole { get; set; }
-    public int MaxKept { get; set; } = 200_000;
+    public int MaxKept { get; set; } = 50_000;
 
     public IReadOnlyList<string> Lines => lines;
     public IReadOnlyList<string> Errors => errors;
@@ -33,7 +33,11 @@ public sealed class DebugLog : ILog, IDisposable
         {
             if (lines.Count >= MaxKept) lines.RemoveRange(0, MaxKept / 2);
             lines.Add(line);
-            if (error) errors.Add(line);
+            if (error)
+            {
+                if (errors.Count >= MaxKept) errors.RemoveRange(0, MaxKept / 2);
+                errors.Add(line);
+            }
             file?.WriteLine(error ? "error: " + line : line);
         }
         if (ToConsole)

@@ -66,6 +66,14 @@ public sealed partial class GameObject
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static void Blend(ref Vector3 v, Axes axes, in Vector3 from, in Vector3 to, float e)
     {
+        // A finished tween lands exactly on its target, so scripts can compare a stop position exactly.
+        if (e == 1f)
+        {
+            if ((axes & Axes.X) != 0) v.X = to.X;
+            if ((axes & Axes.Y) != 0) v.Y = to.Y;
+            if ((axes & Axes.Z) != 0) v.Z = to.Z;
+            return;
+        }
         if (axes == (Axes.X | Axes.Y | Axes.Z)) { v = from + (to - from) * e; return; }
         if ((axes & Axes.X) != 0) v.X = from.X + (to.X - from.X) * e;
         if ((axes & Axes.Y) != 0) v.Y = from.Y + (to.Y - from.Y) * e;

@@ -21,7 +21,8 @@ public sealed partial class GameObject
     bool activeSelf = true;
 
     internal int TweenHead = -1;
-    internal int DrawIndex;
+    /// <summary>Scene order: breaks ties of sorting order when drawing and hit testing (later is on top).</summary>
+    public int DrawIndex { get; }
 
     public GameObject(World world, string name)
     {

@@ -101,7 +101,12 @@ public sealed partial class World
     {
         var o = new GameObject(this, name);
         if (parent is null) Roots.Add(o);
-        else o.SetParent(parent, keepWorldPlace: false);
+        else
+        {
+            o.SetParent(parent, keepWorldPlace: false);
+            // A child of a surviving object survives with it.
+            o.Survives = parent.Survives;
+        }
         if (!byName.TryGetValue(name, out var list)) byName[name] = list = new List<GameObject>(1);
         list.Add(o);
         return o;
@@ -136,8 +141,17 @@ public sealed partial class World
 
     internal int NextDrawIndex() => drawCounter++;
     internal int NextEffectSeed() => effectSeed++;
-    internal void RecordSound(string clip) => soundsPlayed.Add(clip);
-    internal void RecordParticles(string name) => effectsPlayed.Add(name);
+    internal void RecordSound(string clip) => Keep(soundsPlayed, clip);
+    internal void RecordParticles(string name) => Keep(effectsPlayed, name);
+
+    /// <summary>Keeps the newest entries of a record that tools read, so a long session does not grow it without end.</summary>
+    static void Keep(List<string> record, string entry)
+    {
+        if (record.Count >= RecordLimit) record.RemoveRange(0, RecordLimit / 2);
+        record.Add(entry);
+    }
+
+    const int RecordLimit = 20_000;
 
     /// <summary>Calls script code, logging an exception instead of letting it stop the game.</summary>
     internal void RunScript(Action<object> call, object target)

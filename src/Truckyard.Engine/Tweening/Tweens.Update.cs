@@ -143,7 +143,7 @@ public sealed partial class Tweens
         ref var h = ref hot[slot];
         if (!h.Special) { h.Owner!.ApplyTween(h.Kind, h.Axes, h.From, h.To, e); return; }
         ref var spec = ref cold[slot].Spec;
-        if (spec.Fill is { } fill) fill.FillAmount = h.From.X + (h.To.X - h.From.X) * e;
+        if (spec.Fill is { } fill) fill.FillAmount = e == 1f ? h.To.X : h.From.X + (h.To.X - h.From.X) * e;
         else h.Owner!.Position = spec.Path!.At(e);
     }
 }

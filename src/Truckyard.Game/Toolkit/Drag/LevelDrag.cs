@@ -24,12 +24,20 @@ public abstract class LevelDrag : Behaviour
     /// <summary>The level's drag table, in its fixed order.</summary>
     public abstract IReadOnlyList<DragRule> Rules { get; }
 
+    /// <summary>
+    /// True between this script's own grab and its release. A script that a level attaches while the
+    /// finger is still down (the next task on the same object) waits for a fresh press instead of
+    /// taking over a drag it never grabbed.
+    /// </summary>
+    public bool IsGrabbed { get; private set; }
+
     /// <summary>Record: where the object stands when the script starts is where it returns to.</summary>
     public override void Start() => pos = GameObject.Position;
 
     /// <summary>Grab.</summary>
     public override void OnPointerDown()
     {
+        IsGrabbed = true;
         var w = PointerWorld();
         offset = GameObject.Position - new Vector3(w, 0);
         var rules = Rules;
@@ -41,6 +49,7 @@ public abstract class LevelDrag : Behaviour
     /// <summary>Follow, every frame the press is held.</summary>
     public override void OnPointerHeld()
     {
+        if (!IsGrabbed) return;
         var w = PointerWorld();
         GameObject.Position = new Vector3(w.X + offset.X, w.Y + offset.Y, 0);
         var rules = Rules;
@@ -52,6 +61,8 @@ public abstract class LevelDrag : Behaviour
     /// <summary>Release: always home first, then the rules.</summary>
     public override void OnPointerUp()
     {
+        if (!IsGrabbed) return;
+        IsGrabbed = false;
         World.Pointer.CursorVisible = true;
         GameObject.Position = pos;
         var rules = Rules;
@@ -66,8 +77,9 @@ public abstract class LevelDrag : Behaviour
         var arrow = Find("Arrow");
         arrow.Color = Rgba.Clear;
         arrow.StopTweens();
-        arrow.Remove<DownArrowEffect>();
-        arrow.Remove<LeftArrowEffect>();
+        // Every one of them goes, so that the arrow is left with exactly one bob whatever it carried.
+        while (arrow.Get<DownArrowEffect>() is { } down) arrow.Remove(down);
+        while (arrow.Get<LeftArrowEffect>() is { } left) arrow.Remove(left);
         arrow.Position = new Vector3(pX, pY, 0);
         arrow.Add(new DownArrowEffect());
         arrow.Color = Rgba.White;

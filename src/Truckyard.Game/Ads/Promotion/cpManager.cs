@@ -1,0 +1,102 @@
+using Truckyard.Engine.Behaviours;
+using Truckyard.Engine.Timing;
+using Truckyard.Game.Shell;
+
+namespace Truckyard.Game.Ads.Promotion;
+
+/// <summary>
+/// Keeps the promoted applications for the whole run and fetches their pictures, link texts and status
+/// texts once, when it starts. The shipped addresses start with <see cref="shippedBase"/>; the setting
+/// "promobase" moves them to another server.
+/// </summary>
+public sealed class cpManager : Behaviour
+{
+    public const string BaseSetting = "promobase";
+
+    public static cpManager? instance;
+    public Links[] _links = [];
+    public string shippedBase = "https://promo.truckyard.games/";
+
+    public override void Awake()
+    {
+        World.KeepAcrossScreens(GameObject);
+        if (instance is null || instance.IsRemoved || instance.GameObject.IsDestroyed)
+        {
+            instance = this;
+            Rebase();
+        }
+        else GameObject.Destroy();
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public override void Start()
+    {
+        if (instance != this) return;
+        StartRoutine(StatusLoop());
+        StartRoutine(ImageLoop());
+        StartRoutine(LinkLoop());
+    }
+
+    /// <summary>Loads a screen by name; screen content may bind it.</summary>
+    public void loadScene(string sceneToLoad) => World.LoadScreen(sceneToLoad);
+
+    void Rebase()
+    {
+        var moved = World.Platform.Settings.GetString(BaseSetting);
+        if (string.IsNullOrEmpty(moved)) return;
+        if (!moved.EndsWith('/')) moved += "/";
+        foreach (var l in _links)
+        {
+            l.TextUrl = Move(l.TextUrl, moved);
+            l.statusUrl = Move(l.statusUrl, moved);
+            l.ImageUrl = Move(l.ImageUrl, moved);
+        }
+    }
+
+    string Move(string url, string to) => url.StartsWith(shippedBase, StringComparison.Ordinal) ? to + url[shippedBase.Length..] : url;
+
+    IEnumerable<Wait> StatusLoop()
+    {
+        for (int i = 0; i < _links.Length; i++)
+        {
+            var task = PromoFetch.Text(World.Platform.Web, _links[i].statusUrl);
+            yield return Wait.For(task);
+            if (Succeeded(task.Result, _links[i].statusUrl)) { var text = PromoFetch.Clean(task.Result.Text); Log(text); _links[i].shouldShow = text; }
+        }
+    }
+
+    IEnumerable<Wait> ImageLoop()
+    {
+        for (int i = 0; i < _links.Length; i++)
+        {
+            var task = PromoFetch.Picture(World.Platform.Web, _links[i].ImageUrl);
+            yield return Wait.For(task);
+            if (task.Result.Picture is { } picture) _links[i].CpTexture = picture;
+            else Log($"promotion: no picture from {_links[i].ImageUrl} ({task.Result.Error})");
+        }
+    }
+
+    IEnumerable<Wait> LinkLoop()
+    {
+        for (int i = 0; i < _links.Length; i++)
+        {
+            var task = PromoFetch.Text(World.Platform.Web, _links[i].TextUrl);
+            yield return Wait.For(task);
+            if (Succeeded(task.Result, _links[i].TextUrl)) { var text = PromoFetch.Clean(task.Result.Text); Log(text); _links[i].Link = text; }
+        }
+    }
+
+    /// <summary>A finished request without a network error counts, even a server's error page.</summary>
+    internal bool Succeeded(Engine.Platform.WebResult r, string url)
+    {
+        if (r.Ok) return true;
+        Log($"promotion: fetch of {url} failed ({r.Error})");
+        return false;
+    }
+
+    internal bool AdsRemoved => World.Platform.Settings.GetInt(GameConstants.removeAds, 0) == 1;
+}

@@ -1,0 +1,65 @@
+using Truckyard.Engine.Behaviours;
+using Truckyard.Engine.Components;
+using Truckyard.Engine.Platform;
+using Truckyard.Engine.Scenes;
+using Truckyard.Engine.Tweening;
+using Truckyard.Game.Ads;
+
+namespace Truckyard.Game.Shell;
+
+/// <summary>
+/// The screen between every two others: fills its bar in two timed halves of 2 s, shows the medium
+/// rectangle while it is up, asks for an interstitial on every odd pass, then loads the screen the
+/// previous one stored in <see cref="GameManager.sceneNumber"/>. The bar is a timer, not a measure.
+/// </summary>
+public sealed class LoadingScene : SceneController
+{
+    public UIImage? fillBar;
+    public GameObject? loading;
+    public GameObject? loadingAd;
+    public static int sceneInd;
+    public bool TapToContinueBool;
+
+    public override void Start()
+    {
+        if (World.Platform.Network.Reachability != Reachability.None)
+        {
+            loadingAd!.SetActive(true);
+            loading!.SetActive(false);
+        }
+        PlimsaAdHandler.showMREC();
+        FillBarFilling();
+    }
+
+    public void FillBarFilling()
+    {
+        fillBar!.FillAmount = 0;
+        fillBar.GameObject.FillTo(0.5f, time: 2, ease: Ease.Linear, then: () =>
+        {
+            ComplateLoading();
+            var gm = GameManager.Instance;
+            gm.currentaddnumber++;
+            if (gm.currentaddnumber % 2 == 1) PlimsaAdHandler.showSuccessInterstitial();
+        });
+    }
+
+    public void ComplateLoading()
+    {
+        fillBar!.GameObject.FillTo(1, time: 2, ease: Ease.Linear, then: () =>
+        {
+            PlimsaAdHandler.hideMREC();
+            var target = GameManager.Instance.sceneNumber;
+            if (target is null || World.Content.Screens.IndexOf(target) < 0)
+            {
+                World.Log.Error($"loading: no screen named '{target}' to load; going to the main menu");
+                target = ScreenNames.MainMenu;
+            }
+            World.LoadScreen(target);
+        });
+    }
+
+    public void CallingTapToContinue()
+    {
+        if (TapToContinueBool) TapToContinueBool = false;
+    }
+}

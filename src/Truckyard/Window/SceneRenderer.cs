@@ -1,0 +1,283 @@
+using System.Numerics;
+using Raylib_cs;
+using Truckyard.Engine.Components;
+using Truckyard.Engine.Input;
+using Truckyard.Engine.Scenes;
+
+namespace Truckyard.Window;
+
+/// <summary>
+/// Draws the world as the engine models it: every active sprite and particle effect in sorting order
+/// (ties in scene order), then the UI layer the same way. Each picture is a quad whose four corners go
+/// through the object's world matrix, with z dropped, so a turn about x or y shows as its flat projection.
+/// All pictures are premultiplied and blended that way.
+/// </summary>
+sealed class SceneRenderer : IDisposable
+{
+    /// <summary>A control held down is drawn this much darker.</summary>
+    const float HeldShade = 0.78f;
+
+    readonly ArtCache art;
+    readonly Shapes shapes;
+    readonly TextPictures text;
+    readonly Dictionary<RawImage, (Texture2D tex, int version)> rawTextures = [];
+    DrawItem[] items = new DrawItem[1024];
+    int count;
+    Engine.Input.Camera2D camera = new();
+    float ppu = 72;
+
+    public SceneRenderer(ArtCache art, TextPictures text)
+    {
+        this.art = art;
+        this.text = text;
+        shapes = new Shapes();
+    }
+
+    public ArtCache Art => art;
+
+    /// <summary>The picture particles of a shape are drawn with.</summary>
+    internal Texture2D ShapeTexture(string shape) => shapes.Get(shape);
+
+    /// <summary>Pictures this frame wanted that were not ready at their exact size.</summary>
+    public int Missing { get; private set; }
+
+    public void Draw(World world, Rgba background)
+    {
+        camera = world.Camera;
+        ppu = camera.PixelsPerUnit;
+        Missing = 0;
+        Collect(world);
+        Array.Sort(items, 0, count);
+
+        Raylib.ClearBackground(Color.Black);
+        var o = camera.ViewportOrigin;
+        var s = camera.ViewportSize;
+        Raylib.BeginScissorMode((int)MathF.Round(o.X), (int)MathF.Round(o.Y), (int)MathF.Round(s.X), (int)MathF.Round(s.Y));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DisableBackfaceCulling();
+        Quad(shapes.White, o, o + new Vector2(s.X, 0), o + s, o + new Vector2(0, s.Y), Vector2.Zero, Vector2.One, background);
+        for (int i = 0; i < count; i++) DrawOne(in items[i]);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Raylib.EndScissorMode();
+        text.NextFrame();
+        // Drop references so destroyed objects can be collected.
+        Array.Clear(items, 0, count);
+    }
+
+    void Collect(World world)
+    {
+        count = 0;
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+    }
+
+    void Visit(GameObject o)
+    {
+        if (o.IsDestroyed || !o.ActiveSelf) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            switch (c)
+            {
+                case SpriteRenderer s when !s.IsRemoved && s.Art is not null: Add(s.IsUi, s.SortingOrder, o.DrawIndex, i, c); break;
+                case ParticleEffect p when !p.IsRemoved && p.LiveCount > 0: Add(false, p.SortingOrder, o.DrawIndex, i, c); break;
+                case RawImage r when !r.IsRemoved && r.Texture is not null: Add(true, r.SortingOrder, o.DrawIndex, i, c); break;
+                case TextLabel t when !t.IsRemoved && !string.IsNullOrEmpty(t.Text): Add(true, t.SortingOrder, o.DrawIndex, i, c); break;
+            }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i]);
+    }
+
+    void Add(bool ui, int order, int drawIndex, int slot, Component c)
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count++] = new DrawItem(((long)(ui ? 1 : 0) << 33) | ((long)order + int.MaxValue + 1), ((long)drawIndex << 8) | (uint)Math.Min(slot, 255), c);
+    }
+
+    void DrawOne(in DrawItem item)
+    {
+        switch (item.Component)
+        {
+            case SpriteRenderer s: DrawSprite(s); break;
+            case ParticleEffect p: DrawParticles(p); break;
+            case RawImage r: DrawRaw(r); break;
+            case TextLabel t: DrawText(t); break;
+        }
+    }
+
+    /// <summary>The pixel size to rasterise a picture at for an object drawn through this matrix.</summary>
+    public static (int w, int h) RasterSize(Vector2 size, in Matrix4x4 m, float pixelsPerUnit, Vector2 tiling)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length(), sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        float bucket = ScaleBucket(MathF.Max(sx, sy));
+        float tx = tiling.X > 0 ? tiling.X : 1, ty = tiling.Y > 0 ? tiling.Y : 1;
+        return (ArtCache.Round(MathF.Abs(size.X) / tx * bucket * pixelsPerUnit), ArtCache.Round(MathF.Abs(size.Y) / ty * bucket * pixelsPerUnit));
+    }
+
+    /// <summary>Scale rounded up to a power of two, so a picture that pulses in size keeps its texture.</summary>
+    public static float ScaleBucket(float scale)
+    {
+        if (!(scale > 0.125f)) return 0.125f;
+        if (scale >= 4) return 4;
+        return MathF.Pow(2, MathF.Ceiling(MathF.Log2(scale) - 1e-4f));
+    }
+
+    void DrawSprite(SpriteRenderer s)
+    {
+        var o = s.GameObject;
+        var m = o.WorldMatrix;
+        var tiling = s.Material is null ? Vector2.One : s.Tiling;
+        var (w, h) = RasterSize(s.Size, m, ppu, tiling);
+        var tex = art.Get(s.Art!, w, h);
+        if (!art.IsReady(s.Art!, w, h)) Missing++;
+        if (tex is not { } t) return;
+
+        var color = s.Color;
+        if (IsHeld(o)) color = color with { R = color.R * HeldShade, G = color.G * HeldShade, B = color.B * HeldShade };
+        if (color.A <= 0) return;
+
+        float hx = s.Size.X / 2, hy = s.Size.Y / 2;
+        float right = hx;
+        float u0 = 0, u1 = 1, v0 = 0, v1 = 1;
+        if (s is UIImage ui && ui.FillAmount < 1)
+        {
+            if (ui.FillAmount <= 0) return;
+            right = -hx + s.Size.X * ui.FillAmount;
+            u1 = ui.FillAmount;
+        }
+        if (s.Material is not null)
+        {
+            var offset = s.World.Material(s.Material).MainTextureOffset;
+            u0 = offset.X; u1 = offset.X + tiling.X * u1;
+            // Texture rows run down the picture while the offset counts up.
+            v0 = -offset.Y - tiling.Y + 1; v1 = -offset.Y + 1;
+            SetWrap(t, TextureWrap.Repeat);
+        }
+        else SetWrap(t, TextureWrap.Clamp);
+
+        Quad(t, ToScreen(-hx, hy, m), ToScreen(right, hy, m), ToScreen(right, -hy, m), ToScreen(-hx, -hy, m),
+            new Vector2(u0, v0), new Vector2(u1, v1), color);
+    }
+
+    static bool IsHeld(GameObject o) =>
+        (o.Get<SpriteButton>() is { IsHeld: true }) || (o.Get<UIButton>() is { IsHeld: true });
+
+    void SetWrap(Texture2D t, TextureWrap wrap)
+    {
+        // Wrap is a texture setting; only touch it when a texture is drawn both ways.
+        bool repeat = wrap == TextureWrap.Repeat;
+        if (repeat == repeatTextures.Contains(t.Id)) return;
+        if (repeat) repeatTextures.Add(t.Id); else repeatTextures.Remove(t.Id);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetTextureWrap(t, wrap);
+    }
+
+    readonly HashSet<uint> repeatTextures = [];
+
+    void DrawParticles(ParticleEffect p)
+    {
+        var settings = p.Settings;
+        var tex = shapes.Get(settings.Shape);
+        var colors = settings.Colors;
+        bool turnWithFlight = settings.Shape == "drop";
+        foreach (ref readonly var q in p.Live)
+        {
+            float t = q.Life > 0 ? Math.Clamp(q.Age / q.Life, 0, 1) : 1;
+            float size = settings.StartSize + (settings.EndSize - settings.StartSize) * t;
+            var c = colors.Count > 0 ? colors[Math.Clamp(q.Color, 0, colors.Count - 1)] : Rgba.White;
+            c = c with { A = c.A + (settings.EndAlpha - c.A) * t };
+            if (c.A <= 0 || size <= 0) continue;
+            float angle = turnWithFlight ? MathF.Atan2(q.Velocity.Y, q.Velocity.X) : q.Rotation * MathF.PI / 180f;
+            float cos = MathF.Cos(angle) * size / 2, sin = MathF.Sin(angle) * size / 2;
+            var ax = new Vector2(cos, sin);
+            var ay = new Vector2(-sin, cos);
+            var centre = q.Position;
+            Quad(tex, World(centre - ax + ay), World(centre + ax + ay), World(centre + ax - ay), World(centre - ax - ay),
+                Vector2.Zero, Vector2.One, c);
+        }
+    }
+
+    void DrawRaw(RawImage r)
+    {
+        var pixels = r.Texture!;
+        if (!rawTextures.TryGetValue(r, out var entry) || entry.version != pixels.Version)
+        {
+            if (rawTextures.ContainsKey(r)) Raylib.UnloadTexture(entry.tex);
+            var premultiplied = (byte[])pixels.Rgba.Clone();
+            for (int i = 0; i + 3 < premultiplied.Length; i += 4)
+            {
+                int a = premultiplied[i + 3];
+                premultiplied[i] = (byte)(premultiplied[i] * a / 255);
+                premultiplied[i + 1] = (byte)(premultiplied[i + 1] * a / 255);
+                premultiplied[i + 2] = (byte)(premultiplied[i + 2] * a / 255);
+            }
+            entry = (TextureUpload.Rgba(premultiplied, pixels.Width, pixels.Height, mipmaps: true), pixels.Version);
+            rawTextures[r] = entry;
+        }
+        var m = r.GameObject.WorldMatrix;
+        float hx = r.Size.X / 2, hy = r.Size.Y / 2;
+        Quad(entry.tex, ToScreen(-hx, hy, m), ToScreen(hx, hy, m), ToScreen(hx, -hy, m), ToScreen(-hx, -hy, m), Vector2.Zero, Vector2.One, r.Color);
+    }
+
+    /// <summary>Frees raw image textures whose objects are gone.</summary>
+    public void ForgetDestroyed()
+    {
+        foreach (var (r, e) in rawTextures.ToArray())
+            if (r.IsRemoved || r.GameObject.IsDestroyed) { Raylib.UnloadTexture(e.tex); rawTextures.Remove(r); }
+    }
+
+    void DrawText(TextLabel label)
+    {
+        var m = label.GameObject.WorldMatrix;
+        float scale = new Vector3(m.M21, m.M22, m.M23).Length();
+        int line = Math.Clamp((int)MathF.Round(label.FontSize * scale * ppu), 4, 512);
+        int wrap = label.Width > 0 ? (int)MathF.Round(label.Width * scale * ppu) : 0;
+        var tex = text.Get(label.Text, line, wrap, label.Centered);
+        // The picture is drawn at its own pixel size, placed in the object's space.
+        float pxToLocal = 1f / (ppu * MathF.Max(scale, 1e-4f));
+        float w = tex.Width * pxToLocal, h = tex.Height * pxToLocal;
+        float left = label.Centered ? -w / 2 : 0;
+        Quad(tex, ToScreen(left, h / 2, m), ToScreen(left + w, h / 2, m), ToScreen(left + w, -h / 2, m), ToScreen(left, -h / 2, m),
+            Vector2.Zero, Vector2.One, label.Color);
+    }
+
+    Vector2 ToScreen(float x, float y, in Matrix4x4 m) =>
+        World(new Vector2(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42));
+
+    Vector2 World(Vector2 w) => camera.WorldToScreen(w);
+
+    /// <summary>One textured quad, corners clockwise from the top left, tinted with premultiplied colour.</summary>
+    static void Quad(Texture2D t, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 uv0, Vector2 uv1, Rgba c)
+    {
+        byte a = (byte)(c.A * 255 + 0.5f);
+        byte r = (byte)(c.R * c.A * 255 + 0.5f), g = (byte)(c.G * c.A * 255 + 0.5f), b = (byte)(c.B * c.A * 255 + 0.5f);
+        Rlgl.SetTexture(t.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(uv0.X, uv0.Y); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(uv0.X, uv1.Y); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(uv1.X, uv1.Y); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(uv1.X, uv0.Y); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in rawTextures.Values) Raylib.UnloadTexture(e.tex);
+        rawTextures.Clear();
+        shapes.Dispose();
+    }
+
+    readonly record struct DrawItem(long Major, long Minor, Component Component) : IComparable<DrawItem>
+    {
+        public int CompareTo(DrawItem other)
+        {
+            int c = Major.CompareTo(other.Major);
+            return c != 0 ? c : Minor.CompareTo(other.Minor);
+        }
+    }
+}

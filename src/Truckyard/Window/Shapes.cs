@@ -1,0 +1,165 @@
+using Raylib_cs;
+using SkiaSharp;
+
+namespace Truckyard.Window;
+
+/// <summary>White pictures for particles and plain boxes, drawn once with Skia and tinted when drawn.</summary>
+sealed class Shapes : IDisposable
+{
+    const int Side = 64;
+    readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+
+    public Texture2D White { get; }
+
+    public Shapes()
+    {
+        White = Make(static (c, p) => c.DrawRect(0, 0, Side, Side, p));
+        textures["circle"] = Make(static (c, p) => c.DrawCircle(Side / 2f, Side / 2f, Side / 2f - 1, p));
+        textures["square"] = Make(static (c, p) => c.DrawRoundRect(2, 2, Side - 4, Side - 4, 6, 6, p));
+        textures["star"] = Make(static (c, p) => c.DrawPath(Star(), p));
+        textures["drop"] = Make(static (c, p) => c.DrawPath(Drop(), p));
+    }
+
+    /// <summary>The particle picture for a shape name; unknown names get a circle.</summary>
+    public Texture2D Get(string shape) => textures.TryGetValue(shape, out var t) ? t : textures["circle"];
+
+    static SKPath Star()
+    {
+        using var path = new SKPathBuilder();
+        for (int i = 0; i < 10; i++)
+        {
+            float r = i % 2 == 0 ? Side / 2f - 1 : Side * 0.2f;
+            float a = -MathF.PI / 2 + i * MathF.PI / 5;
+            float x = Side / 2f + r * MathF.Cos(a), y = Side / 2f + r * MathF.Sin(a);
+            if (i == 0) path.MoveTo(x, y); else path.LineTo(x, y);
+        }
+        path.Close();
+        return path.Detach();
+    }
+
+    // A drop pointing right: the particle is turned to face where it flies.
+    static SKPath Drop()
+    {
+        using var path = new SKPathBuilder();
+        path.MoveTo(Side - 1, Side / 2f);
+        path.CubicTo(Side * 0.55f, Side * 0.12f, 4, Side * 0.2f, 4, Side / 2f);
+        path.CubicTo(4, Side * 0.8f, Side * 0.55f, Side * 0.88f, Side - 1, Side / 2f);
+        path.Close();
+        return path.Detach();
+    }
+
+    static Texture2D Make(Action<SKCanvas, SKPaint> draw)
+    {
+        var info = new SKImageInfo(Side, Side, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        surface.Canvas.Clear(SKColors.Transparent);
+        using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Fill };
+        draw(surface.Canvas, paint);
+        using var image = surface.Snapshot();
+        var bytes = new byte[info.BytesSize];
+        unsafe
+        {
+            fixed (byte* p = bytes) image.ReadPixels(info, (nint)p, info.RowBytes, 0, 0);
+        }
+        return TextureUpload.Rgba(bytes, Side, Side, mipmaps: true);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+        Raylib.UnloadTexture(White);
+    }
+}
+
+/// <summary>Text labels drawn with Skia into white textures, kept while they are shown.</summary>
+sealed class TextPictures : IDisposable
+{
+    readonly Dictionary<(string, int, int, bool), (Texture2D tex, long used)> cache = [];
+    readonly SKTypeface typeface;
+    long frame;
+
+    public TextPictures(string? fontFile)
+    {
+        typeface = (fontFile is not null && File.Exists(fontFile) ? SKTypeface.FromFile(fontFile) : null) ?? SKTypeface.Default;
+    }
+
+    /// <summary>A font to use: a .ttf in content/fonts, else a rounded bold system font.</summary>
+    public static string? FindFont(string contentRoot)
+    {
+        var dir = Path.Combine(contentRoot, "fonts");
+        if (Directory.Exists(dir) && Directory.GetFiles(dir, "*.ttf").OrderBy(static f => f, StringComparer.Ordinal).FirstOrDefault() is { } own) return own;
+        foreach (var f in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf", "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf" })
+            if (File.Exists(f)) return f;
+        return null;
+    }
+
+    public void NextFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        foreach (var (k, v) in cache.ToArray())
+            if (frame - v.used > 300) { Raylib.UnloadTexture(v.tex); cache.Remove(k); }
+    }
+
+    /// <summary>The label's picture: lines of the given pixel height, wrapped at a pixel width (0: no wrapping).</summary>
+    public Texture2D Get(string text, int linePixels, int wrapPixels, bool centered)
+    {
+        var key = (text, linePixels, wrapPixels, centered);
+        if (cache.TryGetValue(key, out var hit)) { cache[key] = (hit.tex, frame); return hit.tex; }
+        var t = Draw(text, linePixels, wrapPixels, centered);
+        cache[key] = (t, frame);
+        return t;
+    }
+
+    Texture2D Draw(string text, int linePixels, int wrapPixels, bool centered)
+    {
+        using var font = new SKFont(typeface, linePixels * 0.8f) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        var lines = Wrap(text, font, wrapPixels);
+        float width = 1;
+        foreach (var l in lines) width = Math.Max(width, font.MeasureText(l));
+        int w = Math.Clamp((int)MathF.Ceiling(width) + 4, 1, 4096), h = Math.Clamp(linePixels * lines.Count + 4, 1, 4096);
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        surface.Canvas.Clear(SKColors.Transparent);
+        using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        var metrics = font.Metrics;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float lw = font.MeasureText(lines[i]);
+            float x = centered ? (w - lw) / 2 : 2;
+            float baseline = 2 + i * linePixels + (linePixels - (metrics.Descent - metrics.Ascent)) / 2 - metrics.Ascent;
+            surface.Canvas.DrawText(lines[i], x, baseline, SKTextAlign.Left, font, paint);
+        }
+        using var image = surface.Snapshot();
+        var bytes = new byte[info.BytesSize];
+        unsafe
+        {
+            fixed (byte* p = bytes) image.ReadPixels(info, (nint)p, info.RowBytes, 0, 0);
+        }
+        return TextureUpload.Rgba(bytes, w, h, mipmaps: false);
+    }
+
+    static List<string> Wrap(string text, SKFont font, int wrapPixels)
+    {
+        var result = new List<string>();
+        foreach (var paragraph in text.Replace("\r", "", StringComparison.Ordinal).Split('\n'))
+        {
+            if (wrapPixels <= 0) { result.Add(paragraph); continue; }
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var attempt = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && font.MeasureText(attempt) > wrapPixels) { result.Add(line); line = word; }
+                else line = attempt;
+            }
+            result.Add(line);
+        }
+        return result;
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in cache.Values) Raylib.UnloadTexture(v.tex);
+        cache.Clear();
+    }
+}

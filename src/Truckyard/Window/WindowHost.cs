@@ -1,0 +1,304 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Truckyard.Engine.Components;
+using Truckyard.Engine.Content;
+using Truckyard.Engine.Input;
+using Truckyard.Engine.Platform;
+using Truckyard.Engine.Scenes;
+
+namespace Truckyard.Window;
+
+/// <summary>How the window host runs.</summary>
+sealed record WindowSettings
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string Title { get; init; } = "Truckyard";
+    /// <summary>Where to save one PNG per screen once it has settled; null for none.</summary>
+    public string? ScreenshotDirectory { get; init; }
+    /// <summary>Game seconds a screen runs, with all its art drawn, before its picture is taken.</summary>
+    public double SettleSeconds { get; init; } = 1.5;
+    /// <summary>A fixed step per frame instead of the measured frame time (tests, benchmarks).</summary>
+    public float? FixedStep { get; init; }
+    /// <summary>Frames per second to hold to; 0 runs as fast as possible.</summary>
+    public int TargetFps { get; init; } = 60;
+    public string? CacheDirectory { get; init; } = Rasterizer.DefaultCacheDirectory();
+    public bool Audio { get; init; } = true;
+    /// <summary>Longest a new screen waits for its art before it is shown anyway.</summary>
+    public TimeSpan ArtWait { get; init; } = TimeSpan.FromSeconds(1.5);
+    /// <summary>Given a screen that just started, the screen whose art to prepare meanwhile (the loading screen's target).</summary>
+    public Func<string, string?>? NextScreenHint { get; init; }
+}
+
+/// <summary>
+/// The game in a Raylib window: reads the pointer and keys, steps the world once a frame, draws it
+/// letterboxed, plays its sounds and takes the screenshots asked for.
+/// </summary>
+sealed class WindowHost : IDisposable
+{
+    readonly World world;
+    readonly WindowSettings settings;
+    readonly ILog log;
+    readonly PointerTracker pointer = new();
+    readonly HashSet<string> photographed = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Rgba> backgrounds = new(StringComparer.Ordinal);
+    ArtCache? art;
+    SceneRenderer? renderer;
+    TextPictures? text;
+    RaylibAudio? audio;
+    bool open;
+    bool cursorHidden;
+    double screenStartedAt;
+    long preparingSince;
+    bool preparing;
+    Image? lastFrame;
+    string? lastFrameScreen;
+
+    public WindowHost(World world, WindowSettings settings)
+    {
+        this.world = world;
+        this.settings = settings;
+        log = world.Log;
+        world.ScreenStarted += OnScreenStarted;
+    }
+
+    public World World => world;
+    public bool IsOpen => open;
+    public long Frames { get; private set; }
+    /// <summary>Wall time from <see cref="Open"/> to the end of the first frame that showed a screen with all its art.</summary>
+    public TimeSpan? FirstCompleteFrame { get; private set; }
+    public IReadOnlyCollection<string> Screenshots => photographed;
+    internal SceneRenderer? Renderer => renderer;
+    long openedAt;
+
+    /// <summary>True when there is a display to open a window on.</summary>
+    public static bool DisplayAvailable() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public const string NoDisplayMessage = "no display found: run the game on a desktop, or under a virtual one with xvfb-run (xvfb-run -a dotnet run --project src/Truckyard)";
+
+    /// <summary>Opens the window; false (after one log line) when no window could be opened.</summary>
+    public bool Open()
+    {
+        openedAt = Stopwatch.GetTimestamp();
+        if (!DisplayAvailable()) { log.Error(NoDisplayMessage); return false; }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.TargetFps > 0 ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady()) { log.Error(NoDisplayMessage); return false; }
+        open = true;
+        // Escape is the game's back key, never a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        if (settings.TargetFps > 0) Raylib.SetTargetFPS(settings.TargetFps);
+        if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        world.Camera.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        art = new ArtCache(new Rasterizer(world.Content.ArtDirectory, settings.CacheDirectory), line => log.Error(line));
+        text = new TextPictures(TextPictures.FindFont(world.Content.Root));
+        renderer = new SceneRenderer(art, text);
+        if (settings.Audio)
+        {
+            var backend = RaylibAudio.Open(world.Content.SoundPath, log);
+            audio = backend as RaylibAudio;
+            world.Platform.Audio = backend;
+        }
+        if (world.CurrentScreen is { } current) OnScreenStarted(current);
+        return true;
+    }
+
+    /// <summary>Runs frames until the window is closed or the game quits.</summary>
+    public void Run()
+    {
+        while (Frame()) { }
+    }
+
+    /// <summary>One frame; false once the game should end.</summary>
+    public bool Frame()
+    {
+        if (!open || art is null || renderer is null) return false;
+        if (Raylib.WindowShouldClose() || world.QuitRequested) return false;
+
+        if (preparing && !FinishPreparing()) return true;
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w != (int)world.Camera.WindowSize.X || h != (int)world.Camera.WindowSize.Y) world.Camera.Fit(w, h);
+
+        var input = ReadInput();
+        float dt = settings.FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.05f);
+        try { world.Step(dt, input); }
+        catch (ContentException e)
+        {
+            // A broken screen file must not take the window down: say what is wrong and carry on.
+            foreach (var f in e.Faults) log.Error(f);
+            log.Error("screen: the next screen could not be loaded");
+        }
+        if (world.QuitRequested) return false;
+        if (preparing && !FinishPreparing()) return true;
+
+        ApplyCursor();
+        Raylib.BeginDrawing();
+        renderer.Draw(world, Background());
+        Photograph();
+        Raylib.EndDrawing();
+        Frames++;
+        if (FirstCompleteFrame is null && renderer.Missing == 0) FirstCompleteFrame = Stopwatch.GetElapsedTime(openedAt);
+        audio?.Update();
+        art.Pump(TimeSpan.FromMilliseconds(4));
+        if (Frames % 300 == 0) renderer.ForgetDestroyed();
+        return true;
+    }
+
+    FrameInput ReadInput()
+    {
+        int n = Math.Min(Raylib.GetTouchPointCount(), 10);
+        Span<PointerTracker.Touch> touches = stackalloc PointerTracker.Touch[n];
+        for (int i = 0; i < n; i++) touches[i] = new PointerTracker.Touch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+        return pointer.Read(touches, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyPressed(KeyboardKey.Escape));
+    }
+
+    void ApplyCursor()
+    {
+        bool hide = !world.Pointer.CursorVisible;
+        if (hide == cursorHidden) return;
+        cursorHidden = hide;
+        if (hide) Raylib.HideCursor(); else Raylib.ShowCursor();
+    }
+
+    Rgba Background()
+    {
+        var name = world.CurrentScreen;
+        if (name is null) return new Rgba(0, 0, 0, 1);
+        if (!backgrounds.TryGetValue(name, out var c))
+        {
+            try { c = world.Content.Scene(name).Background; }
+            catch (ContentException) { c = new Rgba(0, 0, 0, 1); }
+            backgrounds[name] = c;
+        }
+        return c;
+    }
+
+    void OnScreenStarted(string name)
+    {
+        screenStartedAt = world.Time.Now;
+        if (art is null) return;
+        if (lastFrame is { } img && lastFrameScreen is { } shown && shown != name && !photographed.Contains(shown)) Save(shown, img);
+        float ppu = world.Camera.PixelsPerUnit;
+        foreach (var root in world.Roots) RequestTree(root, ppu);
+        preparing = true;
+        preparingSince = Stopwatch.GetTimestamp();
+        if (settings.NextScreenHint?.Invoke(name) is { } next && next != name) PrepareDefinition(next);
+    }
+
+    /// <summary>Waits a little for the new screen's art; true once it is all there or the wait is over.</summary>
+    bool FinishPreparing()
+    {
+        var left = settings.ArtWait - Stopwatch.GetElapsedTime(preparingSince);
+        // Short slices keep the window answering the desktop while pictures arrive.
+        if (left > TimeSpan.Zero && !art!.WaitAll(TimeSpan.FromMilliseconds(Math.Min(50, left.TotalMilliseconds))))
+        {
+            Raylib.PollInputEvents();
+            return false;
+        }
+        preparing = false;
+        return true;
+    }
+
+    void RequestTree(GameObject o, float ppu)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is SpriteRenderer { Art: { } a } s)
+            {
+                var (w, h) = SceneRenderer.RasterSize(s.Size, o.WorldMatrix, ppu, s.Material is null ? Vector2.One : s.Tiling);
+                art!.Request(a, w, h);
+                if (o.Get<SpriteAnimation>() is { } anim)
+                    foreach (var f in anim.Frames) art.Request(f, w, h);
+            }
+        }
+        foreach (var child in o.Children) RequestTree(child, ppu);
+    }
+
+    void PrepareDefinition(string screen)
+    {
+        SceneDefinition def;
+        try { def = world.Content.Scene(screen); }
+        catch (ContentException) { return; }
+        float ppu = world.Camera.PixelsPerUnit;
+        foreach (var o in def.Objects) PrepareObject(o, Matrix4x4.Identity, ppu);
+    }
+
+    void PrepareObject(ObjectDefinition d, Matrix4x4 parent, float ppu)
+    {
+        var m = Matrix4x4.CreateScale(d.Scale) * parent;
+        if (d.Sprite is { Art: { } a } s)
+        {
+            var (w, h) = SceneRenderer.RasterSize(s.Size, m, ppu, s.Material is null ? Vector2.One : s.Tiling);
+            art!.Request(a, w, h, soon: false);
+            if (d.Animation is { } anim) foreach (var f in anim.Frames) art.Request(f, w, h, soon: false);
+        }
+        foreach (var c in d.Children) PrepareObject(c, m, ppu);
+    }
+
+    void Photograph()
+    {
+        if (settings.ScreenshotDirectory is null || world.CurrentScreen is not { } name || photographed.Contains(name)) return;
+        bool settled = world.Time.Now - screenStartedAt >= settings.SettleSeconds && renderer!.Missing == 0;
+        bool overdue = world.Time.Now - screenStartedAt >= settings.SettleSeconds + 5;
+        var image = Raylib.LoadImageFromScreen();
+        if (lastFrame is { } old) Raylib.UnloadImage(old);
+        lastFrame = null;
+        lastFrameScreen = null;
+        if (settled || overdue) { Save(name, image); return; }
+        // Keep the latest picture: a screen that ends before it settles is saved as it was last seen.
+        lastFrame = image;
+        lastFrameScreen = name;
+    }
+
+    void Save(string name, Image image)
+    {
+        photographed.Add(name);
+        try
+        {
+            Directory.CreateDirectory(settings.ScreenshotDirectory!);
+            var file = Path.Combine(settings.ScreenshotDirectory!, name + ".png");
+            var tmp = Path.Combine(settings.ScreenshotDirectory!, name + ".part.png");
+            if (Raylib.ExportImage(image, tmp)) File.Move(tmp, file, overwrite: true);
+            log.Info($"screenshot: {file}");
+        }
+        catch (IOException e) { log.Error($"screenshot: cannot save '{name}': {e.Message}"); }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            if (lastFrameScreen == name) { lastFrame = null; lastFrameScreen = null; }
+        }
+    }
+
+    /// <summary>Saves a screenshot still owed, frees the art and sound, closes the window.</summary>
+    public void Close()
+    {
+        if (!open) return;
+        if (lastFrame is { } img && lastFrameScreen is { } shown && !photographed.Contains(shown)) Save(shown, img);
+        else if (lastFrame is { } rest) Raylib.UnloadImage(rest);
+        lastFrame = null;
+        renderer?.Dispose();
+        text?.Dispose();
+        art?.Dispose();
+        if (audio is not null)
+        {
+            audio.Dispose();
+            world.Platform.Audio = new SilentAudio();
+        }
+        Raylib.CloseWindow();
+        open = false;
+    }
+
+    public void Dispose()
+    {
+        world.ScreenStarted -= OnScreenStarted;
+        Close();
+    }
+}

@@ -1,0 +1,97 @@
+using Truckyard.Engine.Platform;
+using Truckyard.Game.Ads;
+using Truckyard.Game.Shell;
+using Truckyard.Game.Tests.Ads;
+
+namespace Truckyard.Game.Tests.Shell;
+
+public sealed class AdFacadeTests : IDisposable
+{
+    readonly MemorySettings settings = new();
+    readonly RecordingAds ads;
+
+    public AdFacadeTests()
+    {
+        GameRun.ResetStatics();
+        ads = new RecordingAds(settings);
+        PlimsaAdHandler.Register(ads);
+    }
+
+    public void Dispose() => GameRun.ResetStatics();
+
+    static readonly Action[] Interstitials =
+    [
+        PlimsaAdHandler.showPlayButtonInterstitial, PlimsaAdHandler.showExitInterstitial, PlimsaAdHandler.showSuccessInterstitial,
+        PlimsaAdHandler.showFailureInterstitial, PlimsaAdHandler.showPauseInterstitial,
+    ];
+
+    [Fact]
+    public void With_ads_kept_the_networks_start_once_with_the_consent_record_first_and_every_request_is_forwarded()
+    {
+        settings.Values["removeads"] = 0;
+        PlimsaAdHandler.initializeSDK(true);
+        PlimsaAdHandler.initializeSDK(true);
+        Assert.True(GameConstants.firstTimeCheck);
+        foreach (var show in Interstitials) show();
+        PlimsaAdHandler.showMREC();
+        PlimsaAdHandler.hideMREC();
+        PlimsaAdHandler.showBanner();
+        PlimsaAdHandler.hideBanner();
+        PlimsaAdHandler.loadRewaredVideo();
+        PlimsaAdHandler.showRewardedVideo();
+        Assert.Equal(["meta gdpr.consent=True", "initializeSDK", .. Enumerable.Repeat("showInterstitial", 5),
+            "showBigBanner", "hideBigBanner", "ShowBanner", "RemoveBanner"], ads.Calls);
+    }
+
+    [Fact]
+    public void With_ads_removed_nothing_initialises_even_after_the_setting_changes_back_and_no_interstitial_is_asked_for()
+    {
+        settings.Values["removeads"] = 1;
+        Assert.False(GameConstants.firstTimeCheck);
+        PlimsaAdHandler.initializeSDK(false);
+        Assert.True(GameConstants.firstTimeCheck);
+        foreach (var show in Interstitials) show();
+        PlimsaAdHandler.showMREC();
+        Assert.Equal(["showBigBanner"], ads.Calls);
+
+        settings.Values["removeads"] = 0;
+        PlimsaAdHandler.initializeSDK(true);
+        Assert.DoesNotContain("initializeSDK", ads.Calls);
+    }
+
+    [Fact]
+    public void Without_a_controller_every_operation_is_a_quiet_no_op()
+    {
+        PlimsaAdHandler.Register(null);
+        Assert.Null(PlimsaAdHandler.Controller);
+        PlimsaAdHandler.initializeSDK(true);
+        foreach (var show in Interstitials) show();
+        PlimsaAdHandler.showMREC();
+        PlimsaAdHandler.hideMREC();
+        PlimsaAdHandler.showBanner();
+        PlimsaAdHandler.hideBanner();
+        Assert.True(GameConstants.firstTimeCheck);
+    }
+
+    [Fact]
+    public void The_main_menus_own_ad_controller_is_reached_through_the_facade()
+    {
+        var a = new FakeNetworkA();
+        var b = new FakeNetworkB();
+        AdPlatform.Override = _ => (a, b);
+        try
+        {
+            var (host, _) = GameRun.Start("mainmenu");
+            Assert.NotNull(AdCalls.instance);
+            Assert.NotNull(a.InitCallback);
+            Assert.Equal(true, b.Meta["gdpr.consent"]);
+            a.InitCallback!("ready");
+            host.Step();
+            Assert.Equal(3, a.Interstitials.Count);
+            // No slot has filled yet: the controller falls back to network B, which loads its placement.
+            PlimsaAdHandler.showSuccessInterstitial();
+            Assert.Equal(["Interstitial_Android"], b.Loads);
+        }
+        finally { AdPlatform.Override = null; }
+    }
+}
