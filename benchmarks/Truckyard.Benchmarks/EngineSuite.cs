@@ -68,6 +68,22 @@ public static class EngineSuite
         Console.WriteLine($"  tween update: {N} concurrent tweens (move/scale/rotate x none/loop/ping-pong x 5 eases) on {N} objects, {frames} frames");
         Report("    ns per tween per frame (whole World.Step)", seconds * 1e9 / frames / N, 10);
         Report("    bytes per frame", bytes / (double)frames, 0);
+        // As in the window, where every object's world matrix is read for drawing, so each tween write marks a clean object dirty.
+        float sum = 0;
+        void DrawnFrames()
+        {
+            for (int f = 0; f < 60; f++)
+            {
+                world.Step(Frame, Idle);
+                for (int i = 0; i < objects.Length; i++) sum += objects[i].WorldMatrix.M41;
+            }
+        }
+        WarmUp(DrawnFrames, 1);
+        t0 = Stopwatch.GetTimestamp();
+        DrawnFrames();
+        double drawn = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / 60 / N;
+        Report("    for scale, ns per tween per frame with every world matrix read after the step (as drawing does)", drawn, double.NaN);
+        if (float.IsNaN(sum)) Console.WriteLine("    (NaN in a world matrix)");
         // For scale: what merely writing one transform field of each of these objects costs, with no tween at all.
         void Writes()
         {
