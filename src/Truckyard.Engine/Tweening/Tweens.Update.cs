@@ -104,10 +104,12 @@ public sealed partial class Tweens
         var owner = h.Owner!;
         for (int i = owner.TweenHead; i >= 0;)
         {
-            int next = cold[i].Next;
+            int next = links[i].Next;
             if (i != slot && hot[i].State == Running && hot[i].Kind == h.Kind)
             {
-                if (cold[i].Spec.SameParameters(spec)) { Kill(slot); return; }
+                // The hot fields settle most comparisons without reading the other tween's full parameters.
+                if (hot[i].To == h.To && hot[i].Axes == h.Axes && hot[i].Ease == h.Ease && hot[i].Loop == h.Loop &&
+                    cold[i].Spec.SameParameters(spec)) { Kill(slot); return; }
                 Kill(i);
             }
             i = next;

@@ -17,6 +17,7 @@ public sealed partial class Tweens
     readonly World world;
     TweenHot[] hot;
     TweenCold[] cold;
+    TweenLink[] links;
     int[] dense;
     int denseCount;
     int[] freeSlots;
@@ -28,6 +29,7 @@ public sealed partial class Tweens
         this.world = world;
         hot = new TweenHot[capacity];
         cold = new TweenCold[capacity];
+        links = new TweenLink[capacity];
         dense = new int[capacity];
         freeSlots = new int[capacity];
     }
@@ -65,20 +67,21 @@ public sealed partial class Tweens
         c.Spec = spec;
         c.Call = call;
         c.CallTarget = target;
-        c.Prev = -1;
-        c.Next = owner.TweenHead;
-        if (owner.TweenHead >= 0) cold[owner.TweenHead].Prev = slot;
+        ref var l = ref links[slot];
+        l.Prev = -1;
+        l.Next = owner.TweenHead;
+        if (owner.TweenHead >= 0) links[owner.TweenHead].Prev = slot;
         owner.TweenHead = slot;
         if (denseCount == dense.Length) Array.Resize(ref dense, dense.Length * 2);
         dense[denseCount++] = slot;
         ActiveCount++;
-        var handle = new TweenHandle(slot, c.Generation);
+        var handle = new TweenHandle(slot, l.Generation);
         if (spec.Delay <= 0) Begin(slot);
         return handle;
     }
 
     public bool IsActive(TweenHandle h) =>
-        h.Slot >= 0 && h.Slot < highWater && cold[h.Slot].Generation == h.Generation && hot[h.Slot].State is Delayed or Running;
+        h.Slot >= 0 && h.Slot < highWater && links[h.Slot].Generation == h.Generation && hot[h.Slot].State is Delayed or Running;
 
     /// <summary>Drops a tween without calling its completion.</summary>
     public void Kill(TweenHandle h)
@@ -88,13 +91,13 @@ public sealed partial class Tweens
 
     public void PauseAll(GameObject owner)
     {
-        for (int i = owner.TweenHead; i >= 0; i = cold[i].Next)
+        for (int i = owner.TweenHead; i >= 0; i = links[i].Next)
             if (!hot[i].Paused) { hot[i].Paused = true; cold[i].PausedAt = world.Time.Now; }
     }
 
     public void ResumeAll(GameObject owner)
     {
-        for (int i = owner.TweenHead; i >= 0; i = cold[i].Next)
+        for (int i = owner.TweenHead; i >= 0; i = links[i].Next)
             if (hot[i].Paused)
             {
                 hot[i].Paused = false;
@@ -110,7 +113,7 @@ public sealed partial class Tweens
     public int CountOn(GameObject owner, TweenKind? kind = null)
     {
         int n = 0;
-        for (int i = owner.TweenHead; i >= 0; i = cold[i].Next)
+        for (int i = owner.TweenHead; i >= 0; i = links[i].Next)
             if (kind is null || hot[i].Kind == kind) n++;
         return n;
     }
@@ -119,7 +122,7 @@ public sealed partial class Tweens
     public IEnumerable<(TweenSpec Spec, bool Running, bool Paused)> On(GameObject owner)
     {
         var list = new List<(TweenSpec, bool, bool)>();
-        for (int i = owner.TweenHead; i >= 0; i = cold[i].Next)
+        for (int i = owner.TweenHead; i >= 0; i = links[i].Next)
             list.Add((cold[i].Spec, hot[i].State == Running, hot[i].Paused));
         return list;
     }
@@ -131,6 +134,7 @@ public sealed partial class Tweens
         {
             Array.Resize(ref hot, hot.Length * 2);
             Array.Resize(ref cold, hot.Length);
+            Array.Resize(ref links, hot.Length);
             Array.Resize(ref freeSlots, hot.Length);
         }
         return highWater++;
@@ -141,13 +145,13 @@ public sealed partial class Tweens
     {
         ref var h = ref hot[slot];
         if (h.State is Free or Dead) return;
-        ref var c = ref cold[slot];
+        ref var l = ref links[slot];
         var owner = h.Owner!;
-        if (c.Prev >= 0) cold[c.Prev].Next = c.Next; else owner.TweenHead = c.Next;
-        if (c.Next >= 0) cold[c.Next].Prev = c.Prev;
-        c.Prev = c.Next = -1;
+        if (l.Prev >= 0) links[l.Prev].Next = l.Next; else owner.TweenHead = l.Next;
+        if (l.Next >= 0) links[l.Next].Prev = l.Prev;
+        l.Prev = l.Next = -1;
         h.State = Dead;
-        c.Generation++;
+        l.Generation++;
         ActiveCount--;
     }
 
