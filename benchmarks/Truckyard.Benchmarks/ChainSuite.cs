@@ -13,7 +13,7 @@ namespace Truckyard.Benchmarks;
 static class ChainSuite
 {
     /// <summary>The game's own content, beside the solution (the window suite has a fixture content of its own).</summary>
-    static string GameContent()
+    internal static string GameContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Truckyard.slnx"))) return Path.Combine(dir.FullName, "content");
