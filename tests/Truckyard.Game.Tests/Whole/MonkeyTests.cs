@@ -49,7 +49,7 @@ public sealed class MonkeyTests : IDisposable
     public void Thousands_of_random_events_break_nothing_and_the_game_still_finishes_the_same_way_each_time()
     {
         var first = Play(seed: 11, eventsPerScreen: 250);
-        TestContext.Current.SendDiagnosticMessage(
+        TestContext.Current.TestOutputHelper?.WriteLine(
             $"monkey: {first.Events} events ({first.Taps} taps, {first.Holds} holds, {first.Drags} drags, {first.Backs} back presses) over {first.Screens.Count} screens");
         Assert.True(first.Events >= 2000, $"only {first.Events} events were tried; screens: {string.Join(", ", first.Screens)}; last log: {string.Join(" | ", first.Log.TakeLast(8))}");
         Assert.Equal(0, first.ScriptErrors);

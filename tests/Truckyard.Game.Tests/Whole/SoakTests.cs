@@ -70,7 +70,7 @@ public class SoakTests
         Assert.Empty(world.ScriptErrors);
         foreach (var (screen, counts) in objectsPerScreen)
             Assert.True(counts.Count == 1, $"screen '{screen}' had {string.Join(" and ", counts)} objects on different visits");
-        TestContext.Current.SendDiagnosticMessage("managed memory per loop (KiB): " + string.Join(", ", memory.Select(m => m / 1024)));
+        TestContext.Current.TestOutputHelper?.WriteLine("managed memory per loop (KiB): " + string.Join(", ", memory.Select(m => m / 1024)));
         long baseline = memory[1];
         for (int i = 1; i < memory.Count; i++)
             Assert.True(Math.Abs(memory[i] - baseline) <= baseline * 0.05,
