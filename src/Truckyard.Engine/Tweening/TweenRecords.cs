@@ -23,7 +23,7 @@ internal struct TweenHot
     public LoopType Loop;
     public Axes Axes;
     public bool Paused;
-    /// <summary>A path or a fill amount: applied through the spec instead of the transform.</summary>
+    /// <summary>A path or a fill amount: applied through the plan instead of the transform.</summary>
     public bool Special;
 }
 
@@ -41,7 +41,7 @@ internal struct TweenLink
 /// <summary>The part of a tween touched only when it starts, ends, pauses or is compared with a new one.</summary>
 internal struct TweenCold
 {
-    public TweenSpec Spec;
+    public TweenSpec Plan;
     public double PausedAt;
     public Action<object>? Call;
     public object? CallTarget;

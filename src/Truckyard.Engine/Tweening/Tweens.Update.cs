@@ -100,7 +100,7 @@ public sealed partial class Tweens
     void Begin(int slot)
     {
         ref var h = ref hot[slot];
-        ref var spec = ref cold[slot].Spec;
+        ref var plan = ref cold[slot].Plan;
         var owner = h.Owner!;
         for (int i = owner.TweenHead; i >= 0;)
         {
@@ -109,7 +109,7 @@ public sealed partial class Tweens
             {
                 // The hot fields settle most comparisons without reading the other tween's full parameters.
                 if (hot[i].To == h.To && hot[i].Axes == h.Axes && hot[i].Ease == h.Ease && hot[i].Loop == h.Loop &&
-                    cold[i].Spec.SameParameters(spec)) { Kill(slot); return; }
+                    cold[i].Plan.SameParameters(plan)) { Kill(slot); return; }
                 Kill(i);
             }
             i = next;
@@ -120,18 +120,18 @@ public sealed partial class Tweens
             TweenKind.Move => owner.Position,
             TweenKind.Scale => owner.Scale,
             TweenKind.Rotate => owner.Rotation,
-            _ => new Vector3(spec.Fill!.FillAmount, 0, 0),
+            _ => new Vector3(plan.Fill!.FillAmount, 0, 0),
         };
-        float duration = spec.BySpeed ? Distance(h, spec) / Math.Max(1e-6f, spec.TimeOrSpeed) : spec.TimeOrSpeed;
+        float duration = plan.BySpeed ? Distance(h, plan) / Math.Max(1e-6f, plan.TimeOrSpeed) : plan.TimeOrSpeed;
         h.InvDuration = duration > 0 ? 1.0 / duration : 0;
     }
 
     /// <summary>A completion named on a controller whose screen has gone (a surviving object's tween) is not called.</summary>
     static bool Ended(object? target) => target is SceneController c && (c.IsRemoved || c.Owner is not { IsDestroyed: false });
 
-    static float Distance(in TweenHot h, in TweenSpec spec)
+    static float Distance(in TweenHot h, in TweenSpec plan)
     {
-        if (spec.Path is { } path) return path.Length;
+        if (plan.Path is { } path) return path.Length;
         var d = Vector3.Zero;
         if ((h.Axes & Axes.X) != 0) d.X = h.To.X - h.From.X;
         if ((h.Axes & Axes.Y) != 0) d.Y = h.To.Y - h.From.Y;
@@ -144,8 +144,8 @@ public sealed partial class Tweens
     {
         ref var h = ref hot[slot];
         if (!h.Special) { h.Owner!.ApplyTween(h.Kind, h.Axes, h.From, h.To, e); return; }
-        ref var spec = ref cold[slot].Spec;
-        if (spec.Fill is { } fill) fill.FillAmount = e == 1f ? h.To.X : h.From.X + (h.To.X - h.From.X) * e;
-        else h.Owner!.Position = spec.Path!.At(e);
+        ref var plan = ref cold[slot].Plan;
+        if (plan.Fill is { } fill) fill.FillAmount = e == 1f ? h.To.X : h.From.X + (h.To.X - h.From.X) * e;
+        else h.Owner!.Position = plan.Path!.At(e);
     }
 }

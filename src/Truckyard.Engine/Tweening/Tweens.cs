@@ -37,34 +37,34 @@ public sealed partial class Tweens
     /// <summary>Tweens waiting for their delay or running.</summary>
     public int ActiveCount { get; private set; }
 
-    public TweenHandle Start(GameObject owner, in TweenSpec spec)
+    public TweenHandle Start(GameObject owner, in TweenSpec plan)
     {
         if (owner.IsDestroyed) return TweenHandle.None;
         Action<object>? call = null;
         object? target = null;
-        if (spec.OnComplete is not null)
+        if (plan.OnComplete is not null)
         {
             var controller = world.Controller ?? throw new InvalidOperationException(
-                $"tween on '{owner.Name}' names completion '{spec.OnComplete}' but the screen has no controller");
-            call = controller.Methods.Resolve(spec.OnComplete);
+                $"tween on '{owner.Name}' names completion '{plan.OnComplete}' but the screen has no controller");
+            call = controller.Methods.Resolve(plan.OnComplete);
             target = controller;
         }
-        else if (spec.Then is not null) { call = RunAction; target = spec.Then; }
+        else if (plan.Then is not null) { call = RunAction; target = plan.Then; }
 
         int slot = AllocateSlot();
         ref var h = ref hot[slot];
         h.Owner = owner;
         h.State = Delayed;
-        h.BeginAt = world.Time.Now + Math.Max(0, spec.Delay);
-        h.Kind = spec.Kind;
-        h.Ease = spec.Ease;
-        h.Loop = spec.Loop;
-        h.Axes = spec.Axes;
-        h.To = spec.To;
+        h.BeginAt = world.Time.Now + Math.Max(0, plan.Delay);
+        h.Kind = plan.Kind;
+        h.Ease = plan.Ease;
+        h.Loop = plan.Loop;
+        h.Axes = plan.Axes;
+        h.To = plan.To;
         h.Paused = false;
-        h.Special = spec.Path is not null || spec.Kind == TweenKind.Fill;
+        h.Special = plan.Path is not null || plan.Kind == TweenKind.Fill;
         ref var c = ref cold[slot];
-        c.Spec = spec;
+        c.Plan = plan;
         c.Call = call;
         c.CallTarget = target;
         ref var l = ref links[slot];
@@ -76,7 +76,7 @@ public sealed partial class Tweens
         dense[denseCount++] = slot;
         ActiveCount++;
         var handle = new TweenHandle(slot, l.Generation);
-        if (spec.Delay <= 0) Begin(slot);
+        if (plan.Delay <= 0) Begin(slot);
         return handle;
     }
 
@@ -119,11 +119,11 @@ public sealed partial class Tweens
     }
 
     /// <summary>The parameters of the tweens on an object, newest first (for tests and tools).</summary>
-    public IEnumerable<(TweenSpec Spec, bool Running, bool Paused)> On(GameObject owner)
+    public IEnumerable<(TweenSpec Plan, bool Running, bool Paused)> On(GameObject owner)
     {
         var list = new List<(TweenSpec, bool, bool)>();
         for (int i = owner.TweenHead; i >= 0; i = links[i].Next)
-            list.Add((cold[i].Spec, hot[i].State == Running, hot[i].Paused));
+            list.Add((cold[i].Plan, hot[i].State == Running, hot[i].Paused));
         return list;
     }
 
@@ -162,7 +162,7 @@ public sealed partial class Tweens
         ref var c = ref cold[slot];
         c.Call = null;
         c.CallTarget = null;
-        c.Spec = default;
+        c.Plan = default;
         freeSlots[freeCount++] = slot;
     }
 }
