@@ -44,7 +44,7 @@ public sealed partial class World
         {
             var next = pendingScreen;
             pendingScreen = null;
-            SwitchTo(next);
+            if (Loadable(next) is { } target) SwitchTo(target);
         }
         if (listsDirty) Compact();
     }
@@ -93,6 +93,31 @@ public sealed partial class World
         hitAreas.RemoveAll(static c => c.IsRemoved);
         pendingStart.RemoveAll(static c => c.IsRemoved);
         listsDirty = false;
+    }
+
+    /// <summary>
+    /// The screen to go to for a request: the one asked for when its file is sound, else the main menu
+    /// (index 1 of the list), else none, in which case the current screen stays. A broken file must not
+    /// leave a child in front of an empty window.
+    /// </summary>
+    string? Loadable(string name)
+    {
+        foreach (var candidate in new[] { name, Content.Screens.Names.Count > 1 ? Content.Screens.NameAt(1) : null })
+        {
+            if (candidate is null) continue;
+            try
+            {
+                Content.Scene(candidate);
+                if (candidate != name) Log.Error($"screen: '{name}' cannot be loaded; going to '{candidate}' instead");
+                return candidate;
+            }
+            catch (ContentException e)
+            {
+                foreach (var f in e.Faults) Log.Error(f);
+            }
+        }
+        Log.Error($"screen: '{name}' cannot be loaded; staying on '{CurrentScreen}'");
+        return null;
     }
 
     /// <summary>Ends the current screen (all but the surviving objects) and builds the named one.</summary>

@@ -53,4 +53,16 @@ public class ScreenTests
         Assert.Contains("scene99", e.Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => world.LoadScreen(17));
     }
+
+    [Fact]
+    public void A_broken_screen_file_sends_the_player_to_the_main_menu_with_its_faults_logged()
+    {
+        var (host, d) = Fixture.Start();
+        host.World.LoadScreen("broken");
+        host.Step();
+        // Index 1 of the list stands for the main menu.
+        Assert.Equal("second", host.World.CurrentScreen);
+        Assert.Contains(d.World.Platform.Log is Truckyard.Engine.Platform.DebugLog log ? log.Errors : [], e => e.Contains("missing art 'nothere.svg'", StringComparison.Ordinal));
+        Assert.Contains("screen: 'broken' cannot be loaded; going to 'second' instead", ((Truckyard.Engine.Platform.DebugLog)d.World.Platform.Log).Errors);
+    }
 }
