@@ -16,6 +16,8 @@ sealed class SceneRenderer : IDisposable
 {
     /// <summary>A control held down is drawn this much darker.</summary>
     const float HeldShade = 0.78f;
+    // A control that cannot be pressed yet is drawn faded, so the live one stands out to a child.
+    const float DisabledFade = 0.55f;
 
     readonly ArtCache art;
     readonly Shapes shapes;
@@ -151,6 +153,7 @@ sealed class SceneRenderer : IDisposable
 
         var color = s.Color;
         if (IsHeld(o)) color = color with { R = color.R * HeldShade, G = color.G * HeldShade, B = color.B * HeldShade };
+        else if (o.Get<SpriteButton>() is { Enabled: false }) color = color with { A = color.A * DisabledFade };
         if (color.A <= 0) return;
 
         float hx = s.Size.X / 2, hy = s.Size.Y / 2;
