@@ -41,12 +41,14 @@ static class ChainSuite
             idle.ThrowOnScriptError = false;
             idle.World.StartScreen(screen);
             idle.Input = FrameInput.Idle(new System.Numerics.Vector2(5, 5));
-            idle.Run(3);
-            const int frames = 600;
+            // The loading screen hands over after 4 s: measure inside its pass.
+            bool loading = screen == "LoadingScene";
+            idle.Run(loading ? 0.5 : 3);
+            int frames = loading ? 180 : 600;
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++) idle.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Console.WriteLine($"bytes per idle frame, {screen,-9}: {bytes / (double)frames:0.0}   (GC.GetAllocatedBytesForCurrentThread over {frames} frames after 3 s warm-up; goal 0)");
+            Console.WriteLine($"bytes per idle frame, {screen,-9}: {bytes / (double)frames:0.0}   (GC.GetAllocatedBytesForCurrentThread over {frames} frames after {(loading ? 0.5 : 3)} s warm-up; goal 0)");
         }
         Console.WriteLine($"peak working set:        {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0} MB");
     }
