@@ -198,7 +198,7 @@ sealed class WindowHost : IDisposable
     {
         var left = settings.ArtWait - Stopwatch.GetElapsedTime(preparingSince);
         // Short slices keep the window answering the desktop while pictures arrive.
-        if (left > TimeSpan.Zero && !art!.WaitAll(TimeSpan.FromMilliseconds(Math.Min(50, left.TotalMilliseconds))))
+        if (left > TimeSpan.Zero && !art!.WaitAll(TimeSpan.FromMilliseconds(Math.Min(50, left.TotalMilliseconds)), includeAhead: false))
         {
             Raylib.PollInputEvents();
             audio?.Update();
