@@ -47,6 +47,9 @@ sealed class ArtCache : IDisposable
         }
     }
 
+    /// <summary>Raised with the id of a texture given back, which the GPU may hand out again.</summary>
+    public event Action<uint>? TextureFreed;
+
     /// <summary>Pictures asked for and not yet uploaded.</summary>
     public int Pending => Volatile.Read(ref pending);
 
@@ -172,6 +175,7 @@ sealed class ArtCache : IDisposable
         {
             if (e.Texture is null || frame - e.LastUsed < afterFrames) continue;
             Raylib.UnloadTexture(e.Texture.Value);
+            TextureFreed?.Invoke(e.Texture.Value.Id);
             e.Texture = null;
             (gone ??= []).Add(key);
         }

@@ -97,7 +97,9 @@ sealed class WindowHost : IDisposable
         if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         world.Camera.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         art = new ArtCache(new Rasterizer(world.Content.ArtDirectory, settings.CacheDirectory), line => log.Error(line));
-        text = new TextPictures(TextPictures.FindFont(world.Content.Root));
+        var font = TextPictures.FindFont(world.Content.Root);
+        if (font is null) log.Error("text: no font found (content/fonts/*.ttf or DejaVu Sans); text labels stay blank");
+        text = new TextPictures(font);
         renderer = new SceneRenderer(art, text);
         if (settings.Audio)
         {

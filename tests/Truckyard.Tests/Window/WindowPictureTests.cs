@@ -63,9 +63,10 @@ public sealed class WindowPictureTests(WindowPicture picture) : IClassFixture<Wi
     }
 
     [Fact]
-    public void Text_is_drawn_and_the_bars_stay_black_outside_the_world()
+    public void Text_labels_are_drawn()
     {
         if (picture.SkipReason is { } reason) Assert.Skip(reason);
+        if (Truckyard.Window.TextPictures.FindFont(WindowRun.ContentRoot) is null) Assert.Skip("no font on this machine to draw text with");
         var bmp = picture.Bitmap!;
         // The label's letters are white on the background somewhere along its line.
         int bright = 0;
