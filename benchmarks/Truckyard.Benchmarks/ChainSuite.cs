@@ -13,7 +13,7 @@ namespace Truckyard.Benchmarks;
 static class ChainSuite
 {
     /// <summary>The game's own content, beside the solution (the window suite has a fixture content of its own).</summary>
-    static string GameContent()
+    internal static string GameContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Truckyard.slnx"))) return Path.Combine(dir.FullName, "content");
@@ -35,7 +35,7 @@ static class ChainSuite
         Console.WriteLine($"faster than real time:   {result.GameSeconds / Math.Max(1e-9, result.WallSeconds):0} x   (goal: at least 1000 x)");
 
         // Steady state: every level screen left to idle, measured after a warm-up.
-        foreach (var screen in new[] { "mainmenu", "scene0", "scene3", "scene5", "scene10" })
+        foreach (var screen in new[] { "mainmenu", "LoadingScene", "scene0", "scene1", "scene2", "scene3", "scene4", "scene5", "scene6", "scene7", "scene8", "scene9", "scene10", "scene11" })
         {
             var idle = GameSetup.Headless(PlatformServices.Headless(new DebugLog()), contentRoot: content);
             idle.ThrowOnScriptError = false;

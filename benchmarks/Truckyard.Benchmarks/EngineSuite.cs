@@ -24,7 +24,7 @@ public static class EngineSuite
     {
         Console.WriteLine($"engine suite ({(Debugger.IsAttached ? "debugger attached, " : "")}.NET {Environment.Version}, {Environment.ProcessorCount} cpus)");
         Console.WriteLine("  how: ns = Stopwatch over the measured loop / operations; bytes = GC.GetAllocatedBytesForCurrentThread()");
-        Console.WriteLine("       after minus before the measured loop / operations; each loop runs once as warm-up first");
+        Console.WriteLine("       after minus before the measured loop / operations; each loop first runs for 2 s as warm-up");
         var objects = TweenUpdate();
         TweenStart(objects);
         DelayedCalls();
@@ -37,7 +37,8 @@ public static class EngineSuite
     {
         var loop = (LoopType)(i / 3 % 3);
         var ease = Eases[i / 9 % Eases.Length];
-        float time = loop == LoopType.None ? 30 + i % 10 : 0.5f + i % 4 * 0.25f;
+        // Long enough that the tweens without a loop are all still running when the measuring ends.
+        float time = loop == LoopType.None ? 1000 + i % 10 : 0.5f + i % 4 * 0.25f;
         switch (i % 3)
         {
             case 0: o.MoveTo(x: 3 + shift, y: -2, time: time, ease: ease, loop: loop); break;
@@ -56,7 +57,7 @@ public static class EngineSuite
             objects[i].Position = new Vector3(i % 160 * 0.1f - 8, i / 160 % 100 * 0.1f - 5, 0);
             StartMixed(objects[i], i);
         }
-        for (int f = 0; f < 120; f++) world.Step(Frame, Idle);
+        WarmUp(() => { for (int f = 0; f < 60; f++) world.Step(Frame, Idle); });
         const int frames = 600;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
@@ -67,13 +68,42 @@ public static class EngineSuite
         Console.WriteLine($"  tween update: {N} concurrent tweens (move/scale/rotate x none/loop/ping-pong x 5 eases) on {N} objects, {frames} frames");
         Report("    ns per tween per frame (whole World.Step)", seconds * 1e9 / frames / N, 10);
         Report("    bytes per frame", bytes / (double)frames, 0);
+        // As in the window, where every object's world matrix is read for drawing, so each tween write marks a clean object dirty.
+        float sum = 0;
+        void DrawnFrames()
+        {
+            for (int f = 0; f < 60; f++)
+            {
+                world.Step(Frame, Idle);
+                for (int i = 0; i < objects.Length; i++) sum += objects[i].WorldMatrix.M41;
+            }
+        }
+        WarmUp(DrawnFrames, 1);
+        t0 = Stopwatch.GetTimestamp();
+        DrawnFrames();
+        double drawn = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / 60 / N;
+        Report("    for scale, ns per tween per frame with every world matrix read after the step (as drawing does)", drawn, double.NaN);
+        if (float.IsNaN(sum)) Console.WriteLine("    (NaN in a world matrix)");
+        // For scale: what merely writing one transform field of each of these objects costs, with no tween at all.
+        void Writes()
+        {
+            for (int f = 0; f < 60; f++)
+            {
+                var v = new Vector3(1 + f * 0.01f, 1, 1);
+                for (int i = 0; i < objects.Length; i++) objects[i].Scale = v;
+            }
+        }
+        WarmUp(Writes, 0.5);
+        t0 = Stopwatch.GetTimestamp();
+        Writes();
+        Report("    for scale, ns per plain Scale write to each object (no tween)", Stopwatch.GetElapsedTime(t0).TotalNanoseconds / 60 / N, double.NaN);
         return objects;
     }
 
     static void TweenStart(GameObject[] objects)
     {
         var world = objects[0].World;
-        Console.WriteLine($"  tween start: {N} starts a round, best of 5 rounds after a warm-up round");
+        Console.WriteLine($"  tween start: {N} starts a round, best of 5 rounds after warm-up rounds");
         Measure("    on an object with no tween", objects, world, null, static (o, i) => o.MoveTo(x: 2, y: 1, time: 5));
         Measure("    with a named completion", objects, world, null, static (o, i) => o.MoveTo(x: 2, time: 5, onComplete: nameof(BenchController.done)));
         Measure("    replacing a running tween of its kind", objects, world, static (o, i) => StartMixed(o, i), static (o, i) => StartMixed(o, i, shift: 1));
@@ -84,7 +114,8 @@ public static class EngineSuite
     {
         double best = double.MaxValue;
         long bytesSeen = 0;
-        for (int round = 0; round < 6; round++)
+        bool measuring = false;
+        void Round()
         {
             foreach (var o in objects) o.StopTweens();
             world.Step(Frame, Idle);
@@ -99,10 +130,13 @@ public static class EngineSuite
             double ns = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / objects.Length;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             world.Step(Frame, Idle);
-            if (round == 0) continue;
+            if (!measuring) return;
             best = Math.Min(best, ns);
             bytesSeen = Math.Max(bytesSeen, bytes);
         }
+        WarmUp(Round);
+        measuring = true;
+        for (int round = 0; round < 5; round++) Round();
         Report($"{what}: ns per start", best, 50);
         Report($"{what}: bytes per start", bytesSeen / (double)objects.Length, 0);
     }
@@ -112,18 +146,18 @@ public static class EngineSuite
         var world = BenchWorld.Create();
         var controller = (BenchController)world.Controller!;
         const int perFrame = 1000, frames = 300;
-        long bytes = 0;
-        long t0 = 0;
-        for (int pass = 0; pass < 2; pass++)
+        void Frames()
         {
-            bytes = GC.GetAllocatedBytesForCurrentThread();
-            t0 = Stopwatch.GetTimestamp();
             for (int f = 0; f < frames; f++)
             {
                 for (int k = 0; k < perFrame; k++) controller.Invoke(nameof(BenchController.done), k % 3 * Frame);
                 world.Step(Frame, Idle);
             }
         }
+        WarmUp(Frames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        Frames();
         double ns = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / (perFrame * frames);
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Console.WriteLine($"  delayed calls: {perFrame} scheduled a frame (due in 0 to 2 frames), {frames} frames; {controller.calls} ran");
@@ -137,7 +171,7 @@ public static class EngineSuite
         const int count = 1000, frames = 300;
         var routines = new EveryFrameRoutine[count];
         for (int i = 0; i < count; i++) routines[i] = world.CreateObject("r" + i).Add(new EveryFrameRoutine());
-        for (int f = 0; f < 60; f++) world.Step(Frame, Idle);
+        WarmUp(() => { for (int f = 0; f < 60; f++) world.Step(Frame, Idle); });
         long steps = routines.Sum(r => r.steps);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
@@ -172,19 +206,31 @@ public static class EngineSuite
         fx.Add(new ParticleEffect { Settings = new ParticleSettings { Loop = true, Rate = 60, Burst = 5, Duration = 1, MaxParticles = 128 } }).Play();
         var press = new FrameInput(new Vector2(640, 360), true, false);
         const int frames = 2000;
-        long bytes = 0;
-        for (int pass = 0; pass < 2; pass++)
+        void Frames()
         {
-            bytes = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < frames; f++)
             {
                 if (f % 10 == 0) controller.Invoke(nameof(BenchController.done), 0.1f);
                 world.Step(Frame, press);
             }
         }
+        WarmUp(Frames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Frames();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Console.WriteLine($"  busy frame: 1000 tweens, 200 frame hooks, 100 routines, a held press ({held.held} held calls), a trigger, particles, a delayed call every 10 frames");
         Report("    bytes per frame", bytes / (double)frames, 0);
+    }
+
+    /// <summary>
+    /// Runs a round again and again for a while before anything is measured: the runtime compiles hot code
+    /// twice more (instrumented, then optimised) only after it has been busy for some time, and the first
+    /// seconds would measure code that a running game never runs for long.
+    /// </summary>
+    static void WarmUp(Action round, double seconds = 2)
+    {
+        var clock = Stopwatch.StartNew();
+        do round(); while (clock.Elapsed.TotalSeconds < seconds);
     }
 
     static void Report(string what, double value, double goal)

@@ -47,6 +47,7 @@ static class WindowBenchmarks
         }
         if (args.Length == 0 || args[0] == "startup") Startup();
         if (args.Length == 0 || args[0] == "busy") Busy();
+        if (args.Length == 0 || args[0] == "screens") WindowScreensSuite.Run();
         return 0;
     }
 

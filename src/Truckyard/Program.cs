@@ -4,6 +4,7 @@ using Truckyard.Engine.Platform;
 using Truckyard.Engine.Scenes;
 using Truckyard.Game;
 using Truckyard.Game.Shell;
+using Truckyard.Game.Tools;
 using Truckyard.Window;
 
 namespace Truckyard;
@@ -16,6 +17,10 @@ sealed record GameOptions
     public string? Start { get; init; }
     public string? Screenshots { get; init; }
     public bool Fullscreen { get; init; }
+    public bool Autoplay { get; init; }
+    public int? QuitAfter { get; init; }
+    public string Finale { get; init; } = "home";
+    public int? Seed { get; init; }
 }
 
 /// <summary>The command line: every option, its help text and how it lands in <see cref="GameOptions"/>.</summary>
@@ -29,14 +34,20 @@ static class GameCommand
         var screenshots = new Option<string?>("--screenshots") { Description = "Save a PNG of each screen, named after it, once it has settled", HelpName = "DIR" };
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window (the default)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen (F11 switches at any time)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The built-in player plays the game through the pointer (in the window: an attract mode)" };
+        var quitAfter = new Option<int?>("--quit-after") { Description = "Quit after the finale has been reached N times (default 1 when autoplaying)", HelpName = "N" };
+        var finale = new Option<string>("--finale") { Description = "Which finale control the automatic player taps: home or replay", HelpName = "home|replay", DefaultValueFactory = _ => "home" };
+        finale.AcceptOnlyFromAmong("home", "replay");
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source and of the automatic player", HelpName = "N" };
 
         var root = new RootCommand("Truckyard: construction trucks for small hands.")
         {
-            headless, logFile, start, screenshots, windowed, fullscreen,
+            headless, logFile, start, screenshots, windowed, fullscreen, autoplay, quitAfter, finale, seed,
         };
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot both be given");
+            if (r.GetValue(quitAfter) is < 1) r.AddError("--quit-after must be at least 1");
         });
         root.SetAction(r => run(new GameOptions
         {
@@ -45,6 +56,10 @@ static class GameCommand
             Start = r.GetValue(start),
             Screenshots = r.GetValue(screenshots),
             Fullscreen = r.GetValue(fullscreen),
+            Autoplay = r.GetValue(autoplay),
+            QuitAfter = r.GetValue(quitAfter),
+            Finale = r.GetValue(finale) ?? "home",
+            Seed = r.GetValue(seed),
         }));
         return root;
     }
@@ -59,7 +74,8 @@ static class Program
 
     internal static int Run(GameOptions options)
     {
-        using var log = new DebugLog { ToConsole = true };
+        // The automatic player prints its own line per screen; its log goes to --log only.
+        using var log = new DebugLog { ToConsole = !options.Autoplay };
         if (options.LogFile is { } file)
         {
             try { log.WriteTo(file); }
@@ -72,30 +88,75 @@ static class Program
         }
 
         var platform = CreatePlatform(options, log);
-        var world = new World(GameSetup.Content(), platform);
+        var world = options.Seed is { } s ? new World(GameSetup.Content(), platform, s) : new World(GameSetup.Content(), platform);
         // Every way out of the game (rate us, promotion tiles, ads) waits behind a grown-up's check.
         ParentalGate.Install(world);
         var first = FirstScreen(world, options.Start);
+
+        var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1, options.Finale) : null;
+        int quitAfter = options.QuitAfter ?? 1;
 
         if (options.Headless)
         {
             var host = new Engine.Hosting.HeadlessHost(world) { ThrowOnScriptError = false };
             if (!StartAt(world, first)) return 1;
-            host.RunUntil(() => world.QuitRequested, HeadlessSeconds);
-            return 0;
+            if (player is null)
+            {
+                host.RunUntil(() => world.QuitRequested, options.QuitAfter is null ? HeadlessSeconds : double.MaxValue);
+                return 0;
+            }
+            var result = AutoPlayRun.Run(host, player, quitAfter, maxGameSeconds: 3600.0 * quitAfter, print: Console.WriteLine);
+            Console.WriteLine($"played {result.GameSeconds:0.0} s of game time in {result.WallSeconds:0.000} s of wall time; finale reached {result.FinalesReached} time(s)");
+            return result.FinalesReached >= quitAfter ? 0 : 1;
         }
+
+        var tour = player is null ? null : new Tour(world, quitAfter);
 
         using var window = new WindowHost(world, new WindowSettings
         {
             Fullscreen = options.Fullscreen,
             ScreenshotDirectory = options.Screenshots,
             NextScreenHint = NextScreen,
+            Driver = player is null ? null : tour!.Drive(player),
         });
         if (!window.Open()) return 3;
         if (!StartAt(world, first)) return 1;
         window.Run();
         window.Close();
-        return 0;
+        if (tour is null) return 0;
+        Console.WriteLine($"played {world.Time.Now:0.0} s of game time in {tour.Wall.Elapsed.TotalSeconds:0.0} s of wall time; finale reached {tour.Finales} time(s)");
+        return tour.Finales >= quitAfter ? 0 : 1;
+    }
+
+    /// <summary>The automatic player's run in the window: a line per screen, and quitting after the last wanted finale.</summary>
+    sealed class Tour
+    {
+        readonly World world;
+        readonly int quitAfter;
+        double finaleSince = -1;
+
+        public Tour(World world, int quitAfter)
+        {
+            this.world = world;
+            this.quitAfter = quitAfter;
+            world.ScreenStarted += name =>
+            {
+                Screens++;
+                Console.WriteLine($"screen {Screens}: {name} at {world.Time.Now:0.0} s");
+                if (name == AutoPlayRun.Finale) { Finales++; finaleSince = world.Time.Now; }
+            };
+        }
+
+        public int Screens { get; private set; }
+        public int Finales { get; private set; }
+        public System.Diagnostics.Stopwatch Wall { get; } = System.Diagnostics.Stopwatch.StartNew();
+
+        public Func<World, Engine.Input.FrameInput> Drive(AutoPlayer player) => w =>
+        {
+            // Let the last finale be seen for a moment before the window closes.
+            if (Finales >= quitAfter && w.CurrentScreen == AutoPlayRun.Finale && w.Time.Now - finaleSince > 3) w.RequestQuit();
+            return player.Next(w);
+        };
     }
 
     /// <summary>The platform of the real game; the one place it is put together.</summary>

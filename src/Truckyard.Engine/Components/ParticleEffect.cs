@@ -18,7 +18,7 @@ public struct Particle
 public sealed class ParticleEffect : Component
 {
     Particle[] particles = [];
-    Random random = new(1);
+    SmallRandom random = new(1);
     double playedAt;
     float emitted;
     bool emitting;
@@ -37,32 +37,38 @@ public sealed class ParticleEffect : Component
     public void Play(bool withChildren = true)
     {
         PlaySelf();
-        if (!withChildren) return;
-        var list = new List<ParticleEffect>();
-        foreach (var c in GameObject.Children) CollectEffects(c, list);
-        foreach (var e in list) e.PlaySelf();
+        if (withChildren) ForEachBelow(GameObject, static e => e.PlaySelf());
     }
 
     public void Stop(bool withChildren = true)
     {
-        emitting = false;
-        LiveCount = 0;
-        if (!withChildren) return;
-        var list = new List<ParticleEffect>();
-        foreach (var c in GameObject.Children) CollectEffects(c, list);
-        foreach (var e in list) { e.emitting = false; e.LiveCount = 0; }
+        StopSelf();
+        if (withChildren) ForEachBelow(GameObject, static e => e.StopSelf());
     }
 
-    static void CollectEffects(Scenes.GameObject o, List<ParticleEffect> into)
+    // Walked by index, with no list: a praise burst plays in the middle of play and should cost nothing.
+    static void ForEachBelow(Scenes.GameObject o, Action<ParticleEffect> act)
     {
-        o.GetAll(into);
-        foreach (var c in o.Children) CollectEffects(c, into);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var list = children[i].Components;
+            for (int j = 0; j < list.Count; j++)
+                if (list[j] is ParticleEffect { IsRemoved: false } e) act(e);
+            ForEachBelow(children[i], act);
+        }
+    }
+
+    void StopSelf()
+    {
+        emitting = false;
+        LiveCount = 0;
     }
 
     void PlaySelf()
     {
         if (particles.Length != Settings.MaxParticles) particles = new Particle[Settings.MaxParticles];
-        random = new Random(World.NextEffectSeed());
+        random = new SmallRandom((uint)World.NextEffectSeed());
         playedAt = World.Time.Now;
         emitted = 0;
         emitting = true;
@@ -121,4 +127,23 @@ public sealed class ParticleEffect : Component
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>A seeded generator kept in the effect itself, so playing an effect allocates nothing.</summary>
+    struct SmallRandom(uint seed)
+    {
+        ulong state = seed * 0x9E3779B97F4A7C15UL + 1;
+
+        /// <summary>splitmix64: well spread even for the neighbouring seeds the effects get.</summary>
+        ulong NextBits()
+        {
+            ulong z = state += 0x9E3779B97F4A7C15UL;
+            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+            return z ^ (z >> 31);
+        }
+
+        public double NextDouble() => (NextBits() >> 11) * (1.0 / (1UL << 53));
+
+        public int Next(int max) => (int)(NextDouble() * max);
+    }
 }

@@ -7,7 +7,8 @@ namespace Truckyard.Engine.Platform;
 /// <summary>
 /// Decodes fetched PNG pictures, which are outside input: the size is checked against a cap before any
 /// pixel memory is taken, every length is checked against the data, and a broken file is an error
-/// text, never an exception. Non-interlaced 8-bit greyscale, RGB, RGBA, grey+alpha and palette images.
+/// text, never an exception. Non-interlaced greyscale, RGB, RGBA and grey+alpha images of 8 or 16 bits
+/// per channel (16-bit channels keep their high byte), and 8-bit palette images.
 /// </summary>
 public static class PngDecoder
 {
@@ -47,7 +48,7 @@ public static class PngDecoder
                     colour = body[9];
                     if (body[12] != 0) { error = "interlaced PNG is not supported"; return false; }
                     if (width <= 0 || height <= 0 || width > maxSide || height > maxSide) { error = $"picture of {width}x{height} is over the {maxSide} pixel limit"; return false; }
-                    if (depth != 8) { error = $"bit depth {depth} is not supported"; return false; }
+                    if (depth != 8 && !(depth == 16 && colour != 3)) { error = $"bit depth {depth} is not supported"; return false; }
                     break;
                 case "PLTE": palette = body.ToArray(); break;
                 case "tRNS": alphas = body.ToArray(); break;
@@ -65,7 +66,8 @@ public static class PngDecoder
         int channels = colour switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
         if (channels == 0) { error = $"colour type {colour} is not supported"; return false; }
         if (colour == 3 && palette is null) { error = "palette image without a palette"; return false; }
-        int stride = width * channels;
+        int bytes = depth / 8;
+        int stride = width * channels * bytes;
         var raw = new byte[(stride + 1) * height];
         idat.Position = 0;
         using (var z = new ZLibStream(idat, CompressionMode.Decompress))
@@ -78,9 +80,16 @@ public static class PngDecoder
                 read += n;
             }
         }
-        var pixels = Unfilter(raw, stride, height, channels);
+        var pixels = Unfilter(raw, stride, height, channels * bytes);
         if (pixels is null) { error = "bad PNG filter"; return false; }
         var rgba = new byte[width * height * 4];
+        if (bytes == 2)
+        {
+            // Keep the high byte of each 16-bit channel.
+            var narrow = new byte[width * height * channels];
+            for (int i = 0; i < narrow.Length; i++) narrow[i] = pixels[i * 2];
+            pixels = narrow;
+        }
         for (int i = 0, p = 0; i < width * height; i++, p += channels)
         {
             byte r, g, b, a = 255;

@@ -17,8 +17,20 @@ public static class EulerMath
         return Matrix4x4.CreateRotationZ(euler.Z * Deg) * Matrix4x4.CreateRotationX(euler.X * Deg) * Matrix4x4.CreateRotationY(euler.Y * Deg);
     }
 
-    public static Matrix4x4 Trs(Vector3 position, Vector3 euler, Vector3 scale) =>
-        Matrix4x4.CreateScale(scale) * Rotation(euler) * Matrix4x4.CreateTranslation(position);
+    public static Matrix4x4 Trs(Vector3 position, Vector3 euler, Vector3 scale)
+    {
+        if (euler.X != 0 || euler.Y != 0)
+            return Matrix4x4.CreateScale(scale) * Rotation(euler) * Matrix4x4.CreateTranslation(position);
+        // The flat case, which is nearly every object on every frame it is drawn: scale, turn about z and
+        // move written out directly instead of as two matrix products.
+        float c = 1, s = 0;
+        if (euler.Z != 0) (s, c) = MathF.SinCos(euler.Z * Deg);
+        return new Matrix4x4(
+            scale.X * c, scale.X * s, 0, 0,
+            -scale.Y * s, scale.Y * c, 0, 0,
+            0, 0, scale.Z, 0,
+            position.X, position.Y, position.Z, 1);
+    }
 
     /// <summary>Euler angles (z, x, y order) of a rotation, as degrees.</summary>
     public static Vector3 ToEuler(Quaternion q)

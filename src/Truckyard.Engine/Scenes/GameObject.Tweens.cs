@@ -26,18 +26,18 @@ public sealed partial class GameObject
     public TweenHandle MoveAlong(string pathObject, float? time = null, float? speed = null, float delay = 0,
         Ease ease = Ease.EaseOutExpo, LoopType loop = LoopType.None, string? onComplete = null, Action? then = null)
     {
-        var spec = Spec(TweenKind.Move, null, null, null, time, speed, delay, ease, loop, onComplete, then);
-        spec.Path = World.Find(pathObject).Require<NamedPath>();
-        spec.Axes = Axes.X | Axes.Y | Axes.Z;
-        return World.Tweens.Start(this, spec);
+        var plan = Plan(TweenKind.Move, null, null, null, time, speed, delay, ease, loop, onComplete, then);
+        plan.Path = World.Find(pathObject).Require<NamedPath>();
+        plan.Axes = Axes.X | Axes.Y | Axes.Z;
+        return World.Tweens.Start(this, plan);
     }
 
     /// <summary>Tweens the fill amount of this object's UI image.</summary>
     public TweenHandle FillTo(float to, float? time = null, float delay = 0, Ease ease = Ease.EaseOutExpo, string? onComplete = null, Action? then = null)
     {
-        var spec = Spec(TweenKind.Fill, to, null, null, time, null, delay, ease, LoopType.None, onComplete, then);
-        spec.Fill = Require<UIImage>();
-        return World.Tweens.Start(this, spec);
+        var plan = Plan(TweenKind.Fill, to, null, null, time, null, delay, ease, LoopType.None, onComplete, then);
+        plan.Fill = Require<UIImage>();
+        return World.Tweens.Start(this, plan);
     }
 
     public void PauseTweens() => World.Tweens.PauseAll(this);
@@ -82,21 +82,21 @@ public sealed partial class GameObject
 
     TweenHandle StartTween(TweenKind kind, float? x, float? y, float? z, float? time, float? speed, float delay,
         Ease ease, LoopType loop, string? onComplete, Action? then) =>
-        World.Tweens.Start(this, Spec(kind, x, y, z, time, speed, delay, ease, loop, onComplete, then));
+        World.Tweens.Start(this, Plan(kind, x, y, z, time, speed, delay, ease, loop, onComplete, then));
 
-    static TweenSpec Spec(TweenKind kind, float? x, float? y, float? z, float? time, float? speed, float delay,
+    static TweenSpec Plan(TweenKind kind, float? x, float? y, float? z, float? time, float? speed, float delay,
         Ease ease, LoopType loop, string? onComplete, Action? then)
     {
-        var spec = TweenSpec.Default(kind);
-        spec.To = new Vector3(x ?? 0, y ?? 0, z ?? 0);
-        spec.Axes = (x.HasValue ? Axes.X : 0) | (y.HasValue ? Axes.Y : 0) | (z.HasValue ? Axes.Z : 0);
-        if (speed.HasValue) { spec.BySpeed = true; spec.TimeOrSpeed = speed.Value; }
-        else if (time.HasValue) spec.TimeOrSpeed = time.Value;
-        spec.Delay = delay;
-        spec.Ease = ease;
-        spec.Loop = loop;
-        spec.OnComplete = onComplete;
-        spec.Then = then;
-        return spec;
+        var plan = TweenSpec.Default(kind);
+        plan.To = new Vector3(x ?? 0, y ?? 0, z ?? 0);
+        plan.Axes = (x.HasValue ? Axes.X : 0) | (y.HasValue ? Axes.Y : 0) | (z.HasValue ? Axes.Z : 0);
+        if (speed.HasValue) { plan.BySpeed = true; plan.TimeOrSpeed = speed.Value; }
+        else if (time.HasValue) plan.TimeOrSpeed = time.Value;
+        plan.Delay = delay;
+        plan.Ease = ease;
+        plan.Loop = loop;
+        plan.OnComplete = onComplete;
+        plan.Then = then;
+        return plan;
     }
 }

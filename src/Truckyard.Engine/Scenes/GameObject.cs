@@ -11,7 +11,8 @@ namespace Truckyard.Engine.Scenes;
 /// </summary>
 public sealed partial class GameObject
 {
-    readonly List<GameObject> children = [];
+    // Made with the first child: most objects have none, and a dirty mark then stops at this object's own memory.
+    List<GameObject>? children;
     readonly List<Component> components = [];
     Vector3 localPosition;
     Vector3 localEuler;
@@ -34,7 +35,7 @@ public sealed partial class GameObject
     public string Name { get; }
     public World World { get; }
     public GameObject? Parent { get; private set; }
-    public IReadOnlyList<GameObject> Children => children;
+    public IReadOnlyList<GameObject> Children => (IReadOnlyList<GameObject>?)children ?? [];
     public IReadOnlyList<Component> Components => components;
     public bool IsDestroyed { get; internal set; }
     public bool Survives { get; internal set; }
@@ -106,9 +107,9 @@ public sealed partial class GameObject
         // Under a parent squashed to nothing no local transform can keep the place: keep the local one.
         Matrix4x4 inv = Matrix4x4.Identity;
         if (keepWorldPlace && parent is not null && !Matrix4x4.Invert(parent.WorldMatrix, out inv)) keepWorldPlace = false;
-        if (Parent is null) World.Roots.Remove(this); else Parent.children.Remove(this);
+        if (Parent is null) World.Roots.Remove(this); else Parent.children!.Remove(this);
         Parent = parent;
-        if (parent is null) World.Roots.Add(this); else parent.children.Add(this);
+        if (parent is null) World.Roots.Add(this); else (parent.children ??= []).Add(this);
         if (keepWorldPlace)
             EulerMath.Split(parent is null ? worldBefore : worldBefore * inv, localEuler, out localPosition, out localEuler, out localScale);
         MarkDirty();
@@ -128,6 +129,7 @@ public sealed partial class GameObject
     void MarkTreeDirty()
     {
         worldDirty = true;
+        if (children is null) return;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
@@ -184,7 +186,7 @@ public sealed partial class GameObject
     internal void PhysicallyRemove(Component c) => components.Remove(c);
     internal void DetachFromParentForDestroy()
     {
-        if (Parent is null) World.Roots.Remove(this); else Parent.children.Remove(this);
+        if (Parent is null) World.Roots.Remove(this); else Parent.children!.Remove(this);
         Parent = null;
     }
 
@@ -192,6 +194,7 @@ public sealed partial class GameObject
     public void CollectTree(List<GameObject> into)
     {
         into.Add(this);
+        if (children is null) return;
         for (int i = 0; i < children.Count; i++) children[i].CollectTree(into);
     }
 

@@ -23,17 +23,25 @@ internal struct TweenHot
     public LoopType Loop;
     public Axes Axes;
     public bool Paused;
-    /// <summary>A path or a fill amount: applied through the spec instead of the transform.</summary>
+    /// <summary>A path or a fill amount: applied through the plan instead of the transform.</summary>
     public bool Special;
 }
 
-/// <summary>The part of a tween touched only when it starts, ends, pauses or is replaced.</summary>
-internal struct TweenCold
+/// <summary>
+/// A tween's place in its owner's list and the generation its handles carry: kept apart and small, because
+/// replacing a tween walks and unlinks the owner's others without needing anything else of them.
+/// </summary>
+internal struct TweenLink
 {
-    public TweenSpec Spec;
     /// <summary>Neighbours in the owner object's list of tweens.</summary>
     public int Prev, Next;
     public int Generation;
+}
+
+/// <summary>The part of a tween touched only when it starts, ends, pauses or is compared with a new one.</summary>
+internal struct TweenCold
+{
+    public TweenSpec Plan;
     public double PausedAt;
     public Action<object>? Call;
     public object? CallTarget;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Truckyard.Engine.Behaviours;
 using Truckyard.Engine.Scenes;
 using static Truckyard.Engine.Tweening.TweenHot;
 
@@ -12,13 +10,14 @@ namespace Truckyard.Engine.Tweening;
 /// frame update walks. A stopped record is only marked; its slot is freed when the update next compacts
 /// the dense list, so nothing is unlinked from a list while it is walked.
 /// </summary>
-public sealed class Tweens
+public sealed partial class Tweens
 {
     static readonly Action<object> RunAction = o => ((Action)o)();
 
     readonly World world;
     TweenHot[] hot;
     TweenCold[] cold;
+    TweenLink[] links;
     int[] dense;
     int denseCount;
     int[] freeSlots;
@@ -30,6 +29,7 @@ public sealed class Tweens
         this.world = world;
         hot = new TweenHot[capacity];
         cold = new TweenCold[capacity];
+        links = new TweenLink[capacity];
         dense = new int[capacity];
         freeSlots = new int[capacity];
     }
@@ -37,50 +37,51 @@ public sealed class Tweens
     /// <summary>Tweens waiting for their delay or running.</summary>
     public int ActiveCount { get; private set; }
 
-    public TweenHandle Start(GameObject owner, in TweenSpec spec)
+    public TweenHandle Start(GameObject owner, in TweenSpec plan)
     {
         if (owner.IsDestroyed) return TweenHandle.None;
         Action<object>? call = null;
         object? target = null;
-        if (spec.OnComplete is not null)
+        if (plan.OnComplete is not null)
         {
             var controller = world.Controller ?? throw new InvalidOperationException(
-                $"tween on '{owner.Name}' names completion '{spec.OnComplete}' but the screen has no controller");
-            call = controller.Methods.Resolve(spec.OnComplete);
+                $"tween on '{owner.Name}' names completion '{plan.OnComplete}' but the screen has no controller");
+            call = controller.Methods.Resolve(plan.OnComplete);
             target = controller;
         }
-        else if (spec.Then is not null) { call = RunAction; target = spec.Then; }
+        else if (plan.Then is not null) { call = RunAction; target = plan.Then; }
 
         int slot = AllocateSlot();
         ref var h = ref hot[slot];
         h.Owner = owner;
         h.State = Delayed;
-        h.BeginAt = world.Time.Now + Math.Max(0, spec.Delay);
-        h.Kind = spec.Kind;
-        h.Ease = spec.Ease;
-        h.Loop = spec.Loop;
-        h.Axes = spec.Axes;
-        h.To = spec.To;
+        h.BeginAt = world.Time.Now + Math.Max(0, plan.Delay);
+        h.Kind = plan.Kind;
+        h.Ease = plan.Ease;
+        h.Loop = plan.Loop;
+        h.Axes = plan.Axes;
+        h.To = plan.To;
         h.Paused = false;
-        h.Special = spec.Path is not null || spec.Kind == TweenKind.Fill;
+        h.Special = plan.Path is not null || plan.Kind == TweenKind.Fill;
         ref var c = ref cold[slot];
-        c.Spec = spec;
+        c.Plan = plan;
         c.Call = call;
         c.CallTarget = target;
-        c.Prev = -1;
-        c.Next = owner.TweenHead;
-        if (owner.TweenHead >= 0) cold[owner.TweenHead].Prev = slot;
+        ref var l = ref links[slot];
+        l.Prev = -1;
+        l.Next = owner.TweenHead;
+        if (owner.TweenHead >= 0) links[owner.TweenHead].Prev = slot;
         owner.TweenHead = slot;
         if (denseCount == dense.Length) Array.Resize(ref dense, dense.Length * 2);
         dense[denseCount++] = slot;
         ActiveCount++;
-        var handle = new TweenHandle(slot, c.Generation);
-        if (spec.Delay <= 0) Begin(slot);
+        var handle = new TweenHandle(slot, l.Generation);
+        if (plan.Delay <= 0) Begin(slot);
         return handle;
     }
 
     public bool IsActive(TweenHandle h) =>
-        h.Slot >= 0 && h.Slot < highWater && cold[h.Slot].Generation == h.Generation && hot[h.Slot].State is Delayed or Running;
+        h.Slot >= 0 && h.Slot < highWater && links[h.Slot].Generation == h.Generation && hot[h.Slot].State is Delayed or Running;
 
     /// <summary>Drops a tween without calling its completion.</summary>
     public void Kill(TweenHandle h)
@@ -90,13 +91,13 @@ public sealed class Tweens
 
     public void PauseAll(GameObject owner)
     {
-        for (int i = owner.TweenHead; i >= 0; i = cold[i].Next)
+        for (int i = owner.TweenHead; i >= 0; i = links[i].Next)
             if (!hot[i].Paused) { hot[i].Paused = true; cold[i].PausedAt = world.Time.Now; }
     }
 
     public void ResumeAll(GameObject owner)
     {
-        for (int i = owner.TweenHead; i >= 0; i = cold[i].Next)
+        for (int i = owner.TweenHead; i >= 0; i = links[i].Next)
             if (hot[i].Paused)
             {
                 hot[i].Paused = false;
@@ -112,147 +113,18 @@ public sealed class Tweens
     public int CountOn(GameObject owner, TweenKind? kind = null)
     {
         int n = 0;
-        for (int i = owner.TweenHead; i >= 0; i = cold[i].Next)
+        for (int i = owner.TweenHead; i >= 0; i = links[i].Next)
             if (kind is null || hot[i].Kind == kind) n++;
         return n;
     }
 
     /// <summary>The parameters of the tweens on an object, newest first (for tests and tools).</summary>
-    public IEnumerable<(TweenSpec Spec, bool Running, bool Paused)> On(GameObject owner)
+    public IEnumerable<(TweenSpec Plan, bool Running, bool Paused)> On(GameObject owner)
     {
         var list = new List<(TweenSpec, bool, bool)>();
-        for (int i = owner.TweenHead; i >= 0; i = cold[i].Next)
-            list.Add((cold[i].Spec, hot[i].State == Running, hot[i].Paused));
+        for (int i = owner.TweenHead; i >= 0; i = links[i].Next)
+            list.Add((cold[i].Plan, hot[i].State == Running, hot[i].Paused));
         return list;
-    }
-
-    /// <summary>Advances every tween to the current game time and fires completions.</summary>
-    internal void Update()
-    {
-        double now = world.Time.Now;
-        int n = denseCount;
-        int w = 0;
-        for (int k = 0; k < n; k++)
-        {
-            int slot = dense[k];
-            ref var h = ref hot[slot];
-            if (h.State == Running && !h.Paused && h.Loop != LoopType.None && !h.Special)
-            {
-                // The common case (an endless bob, pulse or spin) without calls: it cannot complete or start anything.
-                float t = h.InvDuration == 0 ? 1 : (float)((now - h.BeginAt) * h.InvDuration);
-                if (t < 0) t = 0;
-                float u = h.Loop == LoopType.Loop ? t - MathF.Floor(t) : PingPong(t);
-                h.Owner!.ApplyTween(h.Kind, h.Axes, h.From, h.To, EaseCurves.Evaluate(h.Ease, u));
-                dense[w++] = slot;
-                continue;
-            }
-            if (h.State != Dead) Step(slot, now);
-            if (hot[slot].State == Dead) { Release(slot); continue; }
-            dense[w++] = slot;
-        }
-        // Tweens started by completions during the walk were appended after n; they step from the next frame.
-        for (int k = n; k < denseCount; k++)
-        {
-            int slot = dense[k];
-            if (hot[slot].State == Dead) { Release(slot); continue; }
-            dense[w++] = slot;
-        }
-        denseCount = w;
-    }
-
-    void Step(int slot, double now)
-    {
-        ref var h = ref hot[slot];
-        if (h.Paused) return;
-        if (h.State == Delayed)
-        {
-            if (now + 1e-9 < h.BeginAt) return;
-            Begin(slot);
-            if (h.State != Running) return;
-        }
-        float t = h.InvDuration == 0 ? 1 : (float)((now - h.BeginAt) * h.InvDuration);
-        if (t < 0) t = 0;
-        switch (h.Loop)
-        {
-            case LoopType.None:
-                if (t >= 1 - 1e-6f)
-                {
-                    Apply(slot, 1);
-                    var call = cold[slot].Call;
-                    var target = cold[slot].CallTarget;
-                    // Ended before its completion runs: the completion may start, stop or replace tweens,
-                    // and this one can never complete a second time.
-                    Kill(slot);
-                    if (call is not null && !Ended(target)) world.RunScript(call, target!);
-                    return;
-                }
-                Apply(slot, EaseCurves.Evaluate(h.Ease, t));
-                return;
-            case LoopType.Loop:
-                Apply(slot, EaseCurves.Evaluate(h.Ease, t - MathF.Floor(t)));
-                return;
-            default:
-                Apply(slot, EaseCurves.Evaluate(h.Ease, PingPong(t)));
-                return;
-        }
-    }
-
-    /// <summary>Position within a there-and-back cycle: 0 to 1 on the way out, 1 to 0 on the way back.</summary>
-    static float PingPong(float t)
-    {
-        float c = t - 2 * MathF.Floor(t / 2);
-        return c <= 1 ? c : 2 - c;
-    }
-
-    /// <summary>The tween starts for real: it takes over from a running tween of its kind and reads its start values.</summary>
-    void Begin(int slot)
-    {
-        ref var h = ref hot[slot];
-        ref var spec = ref cold[slot].Spec;
-        var owner = h.Owner!;
-        for (int i = owner.TweenHead; i >= 0;)
-        {
-            int next = cold[i].Next;
-            if (i != slot && hot[i].State == Running && hot[i].Kind == h.Kind)
-            {
-                if (cold[i].Spec.SameParameters(spec)) { Kill(slot); return; }
-                Kill(i);
-            }
-            i = next;
-        }
-        h.State = Running;
-        h.From = h.Kind switch
-        {
-            TweenKind.Move => owner.Position,
-            TweenKind.Scale => owner.Scale,
-            TweenKind.Rotate => owner.Rotation,
-            _ => new Vector3(spec.Fill!.FillAmount, 0, 0),
-        };
-        float duration = spec.BySpeed ? Distance(h, spec) / Math.Max(1e-6f, spec.TimeOrSpeed) : spec.TimeOrSpeed;
-        h.InvDuration = duration > 0 ? 1.0 / duration : 0;
-    }
-
-    /// <summary>A completion named on a controller whose screen has gone (a surviving object's tween) is not called.</summary>
-    static bool Ended(object? target) => target is SceneController c && (c.IsRemoved || c.Owner is not { IsDestroyed: false });
-
-    static float Distance(in TweenHot h, in TweenSpec spec)
-    {
-        if (spec.Path is { } path) return path.Length;
-        var d = Vector3.Zero;
-        if ((h.Axes & Axes.X) != 0) d.X = h.To.X - h.From.X;
-        if ((h.Axes & Axes.Y) != 0) d.Y = h.To.Y - h.From.Y;
-        if ((h.Axes & Axes.Z) != 0) d.Z = h.To.Z - h.From.Z;
-        // A turn at a speed is measured along its largest axis, as degrees per second.
-        return h.Kind == TweenKind.Rotate ? MathF.Max(MathF.Abs(d.X), MathF.Max(MathF.Abs(d.Y), MathF.Abs(d.Z))) : d.Length();
-    }
-
-    void Apply(int slot, float e)
-    {
-        ref var h = ref hot[slot];
-        if (!h.Special) { h.Owner!.ApplyTween(h.Kind, h.Axes, h.From, h.To, e); return; }
-        ref var spec = ref cold[slot].Spec;
-        if (spec.Fill is { } fill) fill.FillAmount = e == 1f ? h.To.X : h.From.X + (h.To.X - h.From.X) * e;
-        else h.Owner!.Position = spec.Path!.At(e);
     }
 
     int AllocateSlot()
@@ -262,6 +134,7 @@ public sealed class Tweens
         {
             Array.Resize(ref hot, hot.Length * 2);
             Array.Resize(ref cold, hot.Length);
+            Array.Resize(ref links, hot.Length);
             Array.Resize(ref freeSlots, hot.Length);
         }
         return highWater++;
@@ -272,13 +145,13 @@ public sealed class Tweens
     {
         ref var h = ref hot[slot];
         if (h.State is Free or Dead) return;
-        ref var c = ref cold[slot];
+        ref var l = ref links[slot];
         var owner = h.Owner!;
-        if (c.Prev >= 0) cold[c.Prev].Next = c.Next; else owner.TweenHead = c.Next;
-        if (c.Next >= 0) cold[c.Next].Prev = c.Prev;
-        c.Prev = c.Next = -1;
+        if (l.Prev >= 0) links[l.Prev].Next = l.Next; else owner.TweenHead = l.Next;
+        if (l.Next >= 0) links[l.Next].Prev = l.Prev;
+        l.Prev = l.Next = -1;
         h.State = Dead;
-        c.Generation++;
+        l.Generation++;
         ActiveCount--;
     }
 
@@ -289,7 +162,7 @@ public sealed class Tweens
         ref var c = ref cold[slot];
         c.Call = null;
         c.CallTarget = null;
-        c.Spec = default;
+        c.Plan = default;
         freeSlots[freeCount++] = slot;
     }
 }

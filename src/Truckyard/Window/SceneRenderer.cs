@@ -98,7 +98,7 @@ sealed class SceneRenderer : IDisposable
             {
                 case SpriteRenderer s when !s.IsRemoved && s.Art is not null: Add(s.IsUi, s.SortingOrder, o.DrawIndex, i, c); break;
                 case ParticleEffect p when !p.IsRemoved && p.LiveCount > 0: Add(false, p.SortingOrder, o.DrawIndex, i, c); break;
-                case RawImage r when !r.IsRemoved && r.Texture is not null: Add(true, r.SortingOrder, o.DrawIndex, i, c); break;
+                case RawImage r when !r.IsRemoved && r.Enabled && r.Texture is not null: Add(true, r.SortingOrder, o.DrawIndex, i, c); break;
                 case TextLabel t when !t.IsRemoved && !string.IsNullOrEmpty(t.Text): Add(true, t.SortingOrder, o.DrawIndex, i, c); break;
             }
         }

@@ -30,6 +30,8 @@ sealed record WindowSettings
     public TimeSpan ArtWait { get; init; } = TimeSpan.FromSeconds(1.5);
     /// <summary>Given a screen that just started, the screen whose art to prepare meanwhile (the loading screen's target).</summary>
     public Func<string, string?>? NextScreenHint { get; init; }
+    /// <summary>When set, the pointer comes from here (the automatic player) instead of the mouse.</summary>
+    public Func<World, FrameInput>? Driver { get; init; }
 }
 
 /// <summary>
@@ -129,7 +131,7 @@ sealed class WindowHost : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w != (int)world.Camera.WindowSize.X || h != (int)world.Camera.WindowSize.Y) world.Camera.Fit(w, h);
 
-        var input = ReadInput();
+        var input = settings.Driver is { } drive ? drive(world) : ReadInput();
         float dt = settings.FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.05f);
         try { world.Step(dt, input); }
         catch (ContentException e)
@@ -159,7 +161,7 @@ sealed class WindowHost : IDisposable
         int n = Math.Min(Raylib.GetTouchPointCount(), 10);
         Span<PointerTracker.Touch> touches = stackalloc PointerTracker.Touch[n];
         for (int i = 0; i < n; i++) touches[i] = new PointerTracker.Touch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
-        return pointer.Read(touches, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyPressed(KeyboardKey.Escape));
+        return pointer.Read(touches, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyReleased(KeyboardKey.Escape));
     }
 
     void ApplyCursor()

@@ -7,6 +7,8 @@ namespace Truckyard.Engine.Tests.Behaviours;
 public sealed class Recorder : Behaviour
 {
     public string label = "";
+    /// <summary>An object reference, set by name from the screen file.</summary>
+    public GameObject? partner;
 
     void Note(string hook) => World.Log.Info($"{World.Time.Frame} {(label.Length > 0 ? label : Name)}.{hook}");
 

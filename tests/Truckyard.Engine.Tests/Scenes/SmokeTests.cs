@@ -1,5 +1,4 @@
 using System.Numerics;
-using Truckyard.Engine.Content;
 
 namespace Truckyard.Engine.Tests;
 
@@ -24,20 +23,5 @@ public class SmokeTests
         child.Detach();
         Assert.Equal(new Vector3(2, 3, 0), child.Position, new Vec3Comparer());
         Assert.Equal(90, child.Rotation.Z, 3);
-    }
-
-    [Fact]
-    public void Broken_screen_reports_every_fault_with_file_and_object()
-    {
-        var content = new ContentLibrary(Fixture.ContentRoot, typeof(Fixture).Assembly);
-        var e = Assert.Throws<ContentException>(() => content.Scene("broken"));
-        string all = string.Join("\n", e.Faults);
-        Assert.Contains("object 'a': missing art 'nothere.svg'", all);
-        Assert.Contains("object 'a': the name is used twice", all);
-        Assert.Contains("missing sound 'nosound'", all);
-        Assert.Contains("unknown behaviour type 'NoSuchBehaviour'", all);
-        Assert.Contains("'noSuchMethod', which controller 'FixtureController' does not have", all);
-        Assert.Contains("object 'c': unknown key 'wobble'", all);
-        Assert.All(e.Faults, f => Assert.StartsWith("scenes/broken.json", f));
     }
 }

@@ -78,6 +78,17 @@ public sealed class PromotionTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_with_sixteen_bits_a_channel_is_shown_too()
+    {
+        server.Bytes("deep.png", TestServer.Png(3, 2, sixteenBit: true));
+        var (_, _, image) = Start(image: "deep.png");
+        Pump(() => image.Texture is not null);
+        Assert.Equal((3, 2), (image.Texture!.Width, image.Texture.Height));
+        Assert.Equal([40, 0, 200, 255], image.Texture.Rgba[4..8]);
+        Assert.Equal([0, 60, 200, 255], image.Texture.Rgba[12..16]);
+    }
+
+    [Fact]
     public void A_server_error_page_is_stored_as_the_link_and_then_refused_when_opened()
     {
         server.Text("error.txt", "Internal error", status: 500);

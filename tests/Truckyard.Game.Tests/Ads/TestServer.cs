@@ -77,13 +77,18 @@ sealed class TestServer : IDisposable
     }
 
     /// <summary>A small valid PNG (RGBA, no filter), or one that claims another size in its header.</summary>
-    public static byte[] Png(int width, int height, int claimedWidth = 0, int claimedHeight = 0)
+    public static byte[] Png(int width, int height, int claimedWidth = 0, int claimedHeight = 0, bool sixteenBit = false)
     {
         var raw = new MemoryStream();
         for (int y = 0; y < height; y++)
         {
             raw.WriteByte(0);
-            for (int x = 0; x < width; x++) raw.Write([(byte)(x * 40), (byte)(y * 60), 200, 255]);
+            for (int x = 0; x < width; x++)
+            {
+                byte[] px = [(byte)(x * 40), (byte)(y * 60), 200, 255];
+                if (sixteenBit) foreach (var c in px) raw.Write([c, 0x7f]);
+                else raw.Write(px);
+            }
         }
         var z = new MemoryStream();
         using (var zs = new ZLibStream(z, CompressionLevel.Fastest, leaveOpen: true)) raw.WriteTo(zs);
@@ -92,7 +97,7 @@ sealed class TestServer : IDisposable
         var ihdr = new byte[13];
         WriteBE(ihdr, 0, claimedWidth > 0 ? claimedWidth : width);
         WriteBE(ihdr, 4, claimedHeight > 0 ? claimedHeight : height);
-        ihdr[8] = 8; ihdr[9] = 6;
+        ihdr[8] = (byte)(sixteenBit ? 16 : 8); ihdr[9] = 6;
         Chunk(png, "IHDR", ihdr);
         Chunk(png, "IDAT", z.ToArray());
         Chunk(png, "IEND", []);

@@ -65,6 +65,13 @@ public class DrivingLevelsTests
         {
             Assert.Equal(["up"], p.LiveControls());
             Assert.False(gm.p10);
+            // Let go once on the way up: the body stops where it is, "up" stays live.
+            p.Driver.Hold("up", 0.4);
+            float halfway = JeckAngle(p);
+            Assert.InRange(halfway, c.TiltAngle + 0.1f, -0.1f);
+            p.Driver.Advance(0.5);
+            Assert.Equal(halfway, JeckAngle(p));
+            Assert.True(p.IsLive("up"));
             p.HoldUntil("up", () => !p.IsLive("up"), "the body's end angle");
         }
         else

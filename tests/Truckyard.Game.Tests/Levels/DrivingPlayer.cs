@@ -48,7 +48,7 @@ public sealed class DrivingPlayer(TestDriver driver)
 
     /// <summary>True when the control's waiting pulse (a looping scale) runs and is not paused.</summary>
     public bool IsPulsing(string control) =>
-        World.Tweens.On(Find(control)).Any(t => t.Spec.Kind == TweenKind.Scale && t.Spec.Loop == LoopType.Loop && !t.Paused);
+        World.Tweens.On(Find(control)).Any(t => t.Plan.Kind == TweenKind.Scale && t.Plan.Loop == LoopType.Loop && !t.Paused);
 
     public bool IsPlaying(string sound) => Find(sound).Require<AudioSource>().IsPlaying;
 

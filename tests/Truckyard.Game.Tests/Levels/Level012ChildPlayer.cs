@@ -37,6 +37,16 @@ public sealed class ChildPlayer(TestDriver driver)
         return armed;
     }
 
+    /// <summary>True when a press in the middle of the object's hit area reaches it (nothing else lies on top there).</summary>
+    public bool CanPress(string name)
+    {
+        try { Driver.PointOn(name); return true; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    /// <summary>The armed drags a finger can reach now: in a pile, only the top piece.</summary>
+    public List<(GameObject obj, DragRule rule)> ReachableDrags() => ArmedDrags().Where(a => CanPress(a.obj.Name)).ToList();
+
     /// <summary>
     /// Holds a drive control in short presses with pauses between them, as a child does, until the
     /// condition holds; returns how many presses it took. Each press is checked to have counted.

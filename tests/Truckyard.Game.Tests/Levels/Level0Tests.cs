@@ -5,12 +5,11 @@ using Truckyard.Game.Shell;
 
 namespace Truckyard.Game.Tests.Levels;
 
-public class Level0Tests
+/// <summary>Level 0 played as a child plays it, for tests and the automatic player.</summary>
+public static class Level0Play
 {
-    const float LoaderX = 3.18f, DumpX = 0.12f;
-
     /// <summary>Plays one trip: drive to the stop in short presses, tap "on", wait until "left" (or nothing) is live again.</summary>
-    static void Trip(ChildPlayer p, scene0 c, float stop)
+    public static void Trip(ChildPlayer p, scene0 c, float stop)
     {
         var d = p.Driver;
         Assert.Equal(["left"], p.LiveControls());
@@ -27,6 +26,12 @@ public class Level0Tests
         Assert.True(d.Host.RunUntil(() => c.counter == before + 1, 10));
     }
 
+}
+
+public class Level0Tests
+{
+    const float LoaderX = 3.18f, DumpX = 0.12f;
+
     [Fact]
     public void A_child_carries_both_loads_and_goes_on_to_level_1()
     {
@@ -40,7 +45,7 @@ public class Level0Tests
         Assert.Equal(0, p.Alpha("mud2"));
 
         // Trip 1: to the loader; the chute comes down, the arm drops the mud in.
-        Trip(p, c, LoaderX);
+        Level0Play.Trip(p, c, LoaderX);
         Assert.Equal(2, c.counter);
         Assert.Equal(1, p.Alpha("mud1"));
         Assert.Equal(0, p.Alpha("mud2"));
@@ -49,7 +54,7 @@ public class Level0Tests
         Assert.Same(d.Find("truck"), d.Find("mud1").Parent);
 
         // Trip 2: the mud rides along to the bin and is pushed off; it stays there, no longer on the truck.
-        Trip(p, c, DumpX);
+        Level0Play.Trip(p, c, DumpX);
         Assert.Equal(3, c.counter);
         Assert.Contains("null", d.Log);
         Assert.Null(d.Find("mud1").Parent);
@@ -60,10 +65,10 @@ public class Level0Tests
         Assert.Equal(6.5f, d.Find("truck").Position.X);
         Assert.Contains("counter3", d.Log);
 
-        Trip(p, c, LoaderX);
+        Level0Play.Trip(p, c, LoaderX);
         Assert.Equal(4, c.counter);
         Assert.Equal(1, p.Alpha("mud2"));
-        Trip(p, c, DumpX);
+        Level0Play.Trip(p, c, DumpX);
         Assert.Equal(5, c.counter);
         Assert.Equal(new Vector2(-2.42f, -0.98f), Xy(d, "mud1"));
         Assert.Equal(new Vector2(-2.42f, -0.98f), Xy(d, "mud2"));

@@ -96,11 +96,11 @@ public class Level10Tests
         // The breaker pulses while it waits; holding it rests the pulse, a miss starts it again.
         var cir = play.Find("cir");
         play.WaitFor(() => play.ArmedDrags().Any(a => a.obj == cir), "the breaker", 1);
-        Assert.Contains(play.World.Tweens.On(cir), t => t.Spec.Kind == TweenKind.Scale && t.Spec.Loop == LoopType.Loop && !t.Paused);
+        Assert.Contains(play.World.Tweens.On(cir), t => t.Plan.Kind == TweenKind.Scale && t.Plan.Loop == LoopType.Loop && !t.Paused);
         play.DragPivot("cir", new Vector2(3.5f, 2.0f), release: false);
         Assert.All(play.World.Tweens.On(cir), t => Assert.True(t.Paused));
         play.ReleaseStep();
-        var pulse = Assert.Single(play.World.Tweens.On(cir), t => t.Spec.Kind == TweenKind.Scale);
+        var pulse = Assert.Single(play.World.Tweens.On(cir), t => t.Plan.Kind == TweenKind.Scale);
         Assert.True(pulse.Running && !pulse.Paused, "the breaker pulses again after a miss");
         Assert.True(GameManager.Instance.p5);
         play.Run(0.5);

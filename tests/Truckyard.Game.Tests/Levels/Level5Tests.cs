@@ -148,7 +148,7 @@ public class Level5Tests
                 Assert.Equal(home, o.Position, new Near());
                 Assert.True(play.IsHidden(fitted));
                 Assert.Equal(105, o.Sprite.SortingOrder);
-                Assert.Contains(play.World.Tweens.On(o), t => t.Spec.Kind == TweenKind.Rotate && !t.Paused);
+                Assert.Contains(play.World.Tweens.On(o), t => t.Plan.Kind == TweenKind.Rotate && !t.Paused);
                 Assert.True(GameManager.Instance.p4);
             }
             play.Complete(part);
@@ -272,11 +272,11 @@ public class Level5Tests
 
     static void AssertTravels(LevelPlayer play, string name, float landingX)
     {
-        var moves = play.World.Tweens.On(play.Find(name)).Where(t => t.Spec.Kind == TweenKind.Move).ToList();
+        var moves = play.World.Tweens.On(play.Find(name)).Where(t => t.Plan.Kind == TweenKind.Move).ToList();
         var move = Assert.Single(moves);
-        Assert.NotNull(move.Spec.Path);
-        Assert.Equal(landingX, move.Spec.Path!.Points[0].X, 4);
-        Assert.Equal(9f, move.Spec.TimeOrSpeed);
+        Assert.NotNull(move.Plan.Path);
+        Assert.Equal(landingX, move.Plan.Path!.Points[0].X, 4);
+        Assert.Equal(9f, move.Plan.TimeOrSpeed);
     }
 
     static Vector2 Pos(LevelPlayer play, string name) => new(play.Find(name).Position.X, play.Find(name).Position.Y);

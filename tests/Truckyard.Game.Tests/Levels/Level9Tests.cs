@@ -78,8 +78,8 @@ public class Level9Tests
         Assert.Equal(1, level.counter);
         Assert.False(p.IsPlaying("eng"));
         Assert.Equal("greet2", p.Driver.Sounds[^1]);
-        var pulse = host.World.Tweens.On(p.Find("next")).Single(t => t.Spec.Kind == TweenKind.Scale);
-        Assert.Equal(new Vector3(1.05f, 1.05f, 0), pulse.Spec.To);
+        var pulse = host.World.Tweens.On(p.Find("next")).Single(t => t.Plan.Kind == TweenKind.Scale);
+        Assert.Equal(new Vector3(1.05f, 1.05f, 0), pulse.Plan.To);
         // The first batch's load stays where it was put.
         AssertAt(-0.1061f, 0.1408f, p.Where("slp1"), "the first load");
 

@@ -40,8 +40,8 @@ public class EffectTests
     public void A_bob_ping_pongs_to_0_2_away_at_depth_0_in_half_a_second(string effect, float dx, float dy)
     {
         var (host, prop) = Prop(new Vector3(1, 1, 2), NewBob(effect));
-        var (spec, _, _) = Assert.Single(host.World.Tweens.On(prop));
-        Assert.Equal((TweenKind.Move, 0.5f, Ease.EaseOutSine, LoopType.PingPong), (spec.Kind, spec.TimeOrSpeed, spec.Ease, spec.Loop));
+        var (plan, _, _) = Assert.Single(host.World.Tweens.On(prop));
+        Assert.Equal((TweenKind.Move, 0.5f, Ease.EaseOutSine, LoopType.PingPong), (plan.Kind, plan.TimeOrSpeed, plan.Ease, plan.Loop));
 
         host.Run(0.5);
         AssertNear(new Vector3(1 + dx, 1 + dy, 0), prop.Position);
@@ -88,8 +88,8 @@ public class EffectTests
         (host, prop) = Prop(Vector3.Zero, new ScaleBtnEffect());
         host.Run(0.5);
         Assert.Equal(new Vector2(1.1f, 1.1f), new Vector2(prop.Scale.X, prop.Scale.Y));
-        var (spec, _, _) = Assert.Single(host.World.Tweens.On(prop));
-        Assert.Equal((Ease.EaseOutElastic, LoopType.PingPong), (spec.Ease, spec.Loop));
+        var (plan, _, _) = Assert.Single(host.World.Tweens.On(prop));
+        Assert.Equal((Ease.EaseOutElastic, LoopType.PingPong), (plan.Ease, plan.Loop));
     }
 
     [Fact]

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Truckyard.Engine.Behaviours;
+using static Truckyard.Engine.Tweening.TweenHot;
+
+namespace Truckyard.Engine.Tweening;
+
+/// <summary>The frame update of the tweens: stepping, taking over from a tween of the same kind, completing.</summary>
+public sealed partial class Tweens
+{
+    /// <summary>Advances every tween to the current game time and fires completions.</summary>
+    internal void Update()
+    {
+        double now = world.Time.Now;
+        int n = denseCount;
+        int w = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int slot = dense[k];
+            ref var h = ref hot[slot];
+            if (h.State == Running && !h.Paused && !h.Special)
+            {
+                // The common case, inlined: a running tween that does not end this frame calls no script,
+                // so nothing can start, stop or move tweens under the walk.
+                float t = h.InvDuration == 0 ? 1 : (float)((now - h.BeginAt) * h.InvDuration);
+                if (t < 0) t = 0;
+                float u = h.Loop switch
+                {
+                    LoopType.None => t,
+                    LoopType.Loop => t - MathF.Floor(t),
+                    _ => PingPong(t),
+                };
+                if (h.Loop != LoopType.None || t < 1 - 1e-6f)
+                {
+                    h.Owner!.ApplyTween(h.Kind, h.Axes, h.From, h.To, EaseCurves.Evaluate(h.Ease, u));
+                    // Written only once compaction has begun, so a steady frame leaves the list's memory clean.
+                    if (w != k) dense[w] = slot;
+                    w++;
+                    continue;
+                }
+            }
+            if (h.State != Dead) Step(slot, now);
+            if (hot[slot].State == Dead) { Release(slot); continue; }
+            dense[w++] = slot;
+        }
+        // Tweens started by completions during the walk were appended after n; they step from the next frame.
+        for (int k = n; k < denseCount; k++)
+        {
+            int slot = dense[k];
+            if (hot[slot].State == Dead) { Release(slot); continue; }
+            dense[w++] = slot;
+        }
+        denseCount = w;
+    }
+
+    void Step(int slot, double now)
+    {
+        ref var h = ref hot[slot];
+        if (h.Paused) return;
+        if (h.State == Delayed)
+        {
+            if (now + 1e-9 < h.BeginAt) return;
+            Begin(slot);
+            if (h.State != Running) return;
+        }
+        float t = h.InvDuration == 0 ? 1 : (float)((now - h.BeginAt) * h.InvDuration);
+        if (t < 0) t = 0;
+        switch (h.Loop)
+        {
+            case LoopType.None:
+                if (t >= 1 - 1e-6f)
+                {
+                    Apply(slot, 1);
+                    var call = cold[slot].Call;
+                    var target = cold[slot].CallTarget;
+                    // Ended before its completion runs: the completion may start, stop or replace tweens,
+                    // and this one can never complete a second time.
+                    Kill(slot);
+                    if (call is not null && !Ended(target)) world.RunScript(call, target!);
+                    return;
+                }
+                Apply(slot, EaseCurves.Evaluate(h.Ease, t));
+                return;
+            case LoopType.Loop:
+                Apply(slot, EaseCurves.Evaluate(h.Ease, t - MathF.Floor(t)));
+                return;
+            default:
+                Apply(slot, EaseCurves.Evaluate(h.Ease, PingPong(t)));
+                return;
+        }
+    }
+
+    /// <summary>Position within a there-and-back cycle: 0 to 1 on the way out, 1 to 0 on the way back.</summary>
+    static float PingPong(float t)
+    {
+        float c = t - 2 * MathF.Floor(t / 2);
+        return c <= 1 ? c : 2 - c;
+    }
+
+    /// <summary>The tween starts for real: it takes over from a running tween of its kind and reads its start values.</summary>
+    void Begin(int slot)
+    {
+        ref var h = ref hot[slot];
+        ref var plan = ref cold[slot].Plan;
+        var owner = h.Owner!;
+        for (int i = owner.TweenHead; i >= 0;)
+        {
+            int next = links[i].Next;
+            if (i != slot && hot[i].State == Running && hot[i].Kind == h.Kind)
+            {
+                // The hot fields settle most comparisons without reading the other tween's full parameters.
+                if (hot[i].To == h.To && hot[i].Axes == h.Axes && hot[i].Ease == h.Ease && hot[i].Loop == h.Loop &&
+                    cold[i].Plan.SameParameters(plan)) { Kill(slot); return; }
+                Kill(i);
+            }
+            i = next;
+        }
+        h.State = Running;
+        h.From = h.Kind switch
+        {
+            TweenKind.Move => owner.Position,
+            TweenKind.Scale => owner.Scale,
+            TweenKind.Rotate => owner.Rotation,
+            _ => new Vector3(plan.Fill!.FillAmount, 0, 0),
+        };
+        float duration = plan.BySpeed ? Distance(h, plan) / Math.Max(1e-6f, plan.TimeOrSpeed) : plan.TimeOrSpeed;
+        h.InvDuration = duration > 0 ? 1.0 / duration : 0;
+    }
+
+    /// <summary>A completion named on a controller whose screen has gone (a surviving object's tween) is not called.</summary>
+    static bool Ended(object? target) => target is SceneController c && (c.IsRemoved || c.Owner is not { IsDestroyed: false });
+
+    static float Distance(in TweenHot h, in TweenSpec plan)
+    {
+        if (plan.Path is { } path) return path.Length;
+        var d = Vector3.Zero;
+        if ((h.Axes & Axes.X) != 0) d.X = h.To.X - h.From.X;
+        if ((h.Axes & Axes.Y) != 0) d.Y = h.To.Y - h.From.Y;
+        if ((h.Axes & Axes.Z) != 0) d.Z = h.To.Z - h.From.Z;
+        // A turn at a speed is measured along its largest axis, as degrees per second.
+        return h.Kind == TweenKind.Rotate ? MathF.Max(MathF.Abs(d.X), MathF.Max(MathF.Abs(d.Y), MathF.Abs(d.Z))) : d.Length();
+    }
+
+    void Apply(int slot, float e)
+    {
+        ref var h = ref hot[slot];
+        if (!h.Special) { h.Owner!.ApplyTween(h.Kind, h.Axes, h.From, h.To, e); return; }
+        ref var plan = ref cold[slot].Plan;
+        if (plan.Fill is { } fill) fill.FillAmount = e == 1f ? h.To.X : h.From.X + (h.To.X - h.From.X) * e;
+        else h.Owner!.Position = plan.Path!.At(e);
+    }
+}
