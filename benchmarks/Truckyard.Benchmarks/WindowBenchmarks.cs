@@ -28,6 +28,18 @@ static class WindowBenchmarks
     {
         if (args.Length >= 3 && args[0] == "startup-child") return StartupChild(args[1], args[2], args.Length > 3 ? args[3] : null);
         if (args.Length >= 2 && args[0] == "busy-alone") return BusyAlone(args[1] == "bare");
+        if (args.Length >= 1 && args[0] == "busy-grow")
+        {
+            if (OpenBusy() is not var (w, h)) return 3;
+            using var _ = h;
+            for (int round = 0; round < 6; round++)
+            {
+                for (int i = 0; i < 200; i++) h.Frame();
+                using var p = Process.GetCurrentProcess();
+                Console.WriteLine($"after {(round + 1) * 200} frames: resident {p.WorkingSet64 / 1048576.0:F0} MB, peak {PeakMb():F0} MB, textures {h.Renderer!.Art.TextureCount}, managed {GC.GetTotalMemory(false) / 1048576.0:F0} MB");
+            }
+            return 0;
+        }
         if (!WindowHost.DisplayAvailable())
         {
             Console.Error.WriteLine(WindowHost.NoDisplayMessage);

@@ -31,6 +31,7 @@ sealed class ArtCache : IDisposable
     readonly CancellationTokenSource stop = new();
     readonly Action<string> log;
     int pending;
+    int urgentPending;
     long frame;
 
     public ArtCache(Rasterizer rasterizer, Action<string> log, int workerCount = 0)
@@ -46,12 +47,19 @@ sealed class ArtCache : IDisposable
         }
     }
 
+    /// <summary>Raised with the id of a texture given back, which the GPU may hand out again.</summary>
+    public event Action<uint>? TextureFreed;
+
     /// <summary>Pictures asked for and not yet uploaded.</summary>
     public int Pending => Volatile.Read(ref pending);
 
+    /// <summary>Pictures asked for to draw now (not ahead for a later screen) and not yet uploaded.</summary>
+    public int UrgentPending => Volatile.Read(ref urgentPending);
+
     public int TextureCount => entries.Count(e => e.Value.Texture is not null);
 
-    public static int Round(float pixels) => Math.Clamp((int)MathF.Ceiling(pixels / SizeStep) * SizeStep, SizeStep, MaxSide);
+    // The small allowance keeps 1920.0001 pixels from rounding up a whole step.
+    public static int Round(float pixels) => Math.Clamp((int)MathF.Ceiling(pixels / SizeStep - 1e-3f) * SizeStep, SizeStep, MaxSide);
 
     /// <summary>Starts preparing a picture at a size (already rounded) unless it is ready or on its way.</summary>
     public void Request(string art, int width, int height, bool soon = true)
@@ -60,6 +68,12 @@ sealed class ArtCache : IDisposable
         if (entries.TryGetValue(key, out var e))
         {
             e.LastUsed = Math.Max(e.LastUsed, soon ? frame : frame + AheadFrames);
+            // Asked for ahead and now wanted on screen: a new screen waits for it like its own.
+            if (soon && !e.Urgent && e.Texture is null && !e.Failed && !e.Done)
+            {
+                e.Urgent = true;
+                Interlocked.Increment(ref urgentPending);
+            }
             return;
         }
         // A picture prepared ahead for the next screen counts as in use for a while, so it is neither dropped nor freed before it is needed.
@@ -68,6 +82,8 @@ sealed class ArtCache : IDisposable
         if (!byArt.TryGetValue(art, out var list)) byArt[art] = list = [];
         list.Add(e);
         Interlocked.Increment(ref pending);
+        e.Urgent = soon;
+        if (soon) Interlocked.Increment(ref urgentPending);
         (soon ? urgent : background).Add(e);
     }
 
@@ -124,11 +140,11 @@ sealed class ArtCache : IDisposable
         if (frame % 60 == 0) Evict(evictAfterFrames);
     }
 
-    /// <summary>Waits (uploading as pictures arrive) until nothing is pending or the time is up.</summary>
-    public bool WaitAll(TimeSpan limit, Func<bool>? stillWaiting = null)
+    /// <summary>Waits (uploading as pictures arrive) until nothing is pending, or only pictures asked for ahead, or the time is up.</summary>
+    public bool WaitAll(TimeSpan limit, bool includeAhead = true)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (Pending > 0 && (stillWaiting?.Invoke() ?? true))
+        while ((includeAhead ? Pending : UrgentPending) > 0)
         {
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > limit) return false;
             if (finished.TryDequeue(out var item)) Upload(item.entry, item.raster, item.stale);
@@ -140,6 +156,8 @@ sealed class ArtCache : IDisposable
     void Upload(Entry e, Raster? r, bool stale)
     {
         Interlocked.Decrement(ref pending);
+        if (e.Urgent) Interlocked.Decrement(ref urgentPending);
+        e.Done = true;
         if (stale)
         {
             // Nobody drew it while it waited: forget it, so a later use asks again.
@@ -157,6 +175,7 @@ sealed class ArtCache : IDisposable
         {
             if (e.Texture is null || frame - e.LastUsed < afterFrames) continue;
             Raylib.UnloadTexture(e.Texture.Value);
+            TextureFreed?.Invoke(e.Texture.Value.Id);
             e.Texture = null;
             (gone ??= []).Add(key);
         }
@@ -214,6 +233,9 @@ sealed class ArtCache : IDisposable
         public Texture2D? Texture;
         public bool Failed;
         public bool WarmOnly;
+        public bool Urgent;
+        /// <summary>The worker's answer has been taken in (a texture, a failure, or dropped).</summary>
+        public bool Done;
         public long LastUsed;
     }
 }

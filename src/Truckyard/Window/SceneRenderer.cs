@@ -33,6 +33,7 @@ sealed class SceneRenderer : IDisposable
         this.art = art;
         this.text = text;
         shapes = new Shapes();
+        art.TextureFreed += id => repeatTextures.Remove(id);
     }
 
     public ArtCache Art => art;

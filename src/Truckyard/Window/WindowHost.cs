@@ -99,7 +99,9 @@ sealed class WindowHost : IDisposable
         if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         world.Camera.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         art = new ArtCache(new Rasterizer(world.Content.ArtDirectory, settings.CacheDirectory), line => log.Error(line));
-        text = new TextPictures(TextPictures.FindFont(world.Content.Root));
+        var font = TextPictures.FindFont(world.Content.Root);
+        if (font is null) log.Error("text: no font found (content/fonts/*.ttf or DejaVu Sans); text labels stay blank");
+        text = new TextPictures(font);
         renderer = new SceneRenderer(art, text);
         if (settings.Audio)
         {
@@ -200,7 +202,7 @@ sealed class WindowHost : IDisposable
     {
         var left = settings.ArtWait - Stopwatch.GetElapsedTime(preparingSince);
         // Short slices keep the window answering the desktop while pictures arrive.
-        if (left > TimeSpan.Zero && !art!.WaitAll(TimeSpan.FromMilliseconds(Math.Min(50, left.TotalMilliseconds))))
+        if (left > TimeSpan.Zero && !art!.WaitAll(TimeSpan.FromMilliseconds(Math.Min(50, left.TotalMilliseconds)), includeAhead: false))
         {
             Raylib.PollInputEvents();
             audio?.Update();

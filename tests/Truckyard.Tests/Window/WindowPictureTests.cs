@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Truckyard.Engine.Components;
 
 namespace Truckyard.Tests.Window;
 
@@ -10,7 +11,11 @@ public sealed class WindowPicture : IDisposable
     {
         if (display.SkipReason is not null) { SkipReason = display.SkipReason; return; }
         // The belt's offset moves half a picture, as a scrolling script would leave it.
-        using var run = new WindowRun("windowtest", screenshots: true, setUp: w => w.Material("belt").MainTextureOffset = new Vector2(0.5f, 0));
+        using var run = new WindowRun("windowtest", screenshots: true, setUp: w =>
+        {
+            w.Material("belt").MainTextureOffset = new Vector2(0.5f, 0);
+            w.Find("raw").Require<RawImage>().Texture = new ImagePixels(2, 2, [.. Enumerable.Repeat<byte[]>([0, 128, 255, 255], 4).SelectMany(p => p)]);
+        });
         Bitmap = run.Screenshot("windowtest");
         Log = [.. run.Log.Lines];
     }
@@ -50,6 +55,8 @@ public sealed class WindowPictureTests(WindowPicture picture) : IClassFixture<Wi
     [InlineData(0.0f, 3.0f, 0x00ffffu, "the particle burst")]
     [InlineData(-3.0f, -2.0f, 0x0000ffu, "UI image over a world sprite of order 1000")]
     [InlineData(-2.0f, -2.0f, 0xff0000u, "UI image filled to half: the world shows through its right half")]
+    [InlineData(7.0f, 3.5f, 0x0080ffu, "a raw image's pixels")]
+    [InlineData(7.0f, 1.5f, 0x00ff00u, "a sprite animation's frame instead of the sprite's own picture")]
     public void Shows_the_expected_colour(float x, float y, uint rgb, string what)
     {
         if (picture.SkipReason is { } reason) Assert.Skip(reason);
@@ -63,9 +70,10 @@ public sealed class WindowPictureTests(WindowPicture picture) : IClassFixture<Wi
     }
 
     [Fact]
-    public void Text_is_drawn_and_the_bars_stay_black_outside_the_world()
+    public void Text_labels_are_drawn()
     {
         if (picture.SkipReason is { } reason) Assert.Skip(reason);
+        if (Truckyard.Window.TextPictures.FindFont(WindowRun.ContentRoot) is null) Assert.Skip("no font on this machine to draw text with");
         var bmp = picture.Bitmap!;
         // The label's letters are white on the background somewhere along its line.
         int bright = 0;

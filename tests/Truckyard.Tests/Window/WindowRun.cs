@@ -14,7 +14,7 @@ sealed class WindowRun : IDisposable
 
     readonly string scratch = Path.Combine(Path.GetTempPath(), "truckyard-test-" + Guid.NewGuid().ToString("N")[..8]);
 
-    public WindowRun(string screen, bool screenshots = false, Action<World>? setUp = null, System.Reflection.Assembly? behaviours = null)
+    public WindowRun(string screen, bool screenshots = false, Action<World>? setUp = null, System.Reflection.Assembly? behaviours = null, int width = 1280, int height = 720)
     {
         Title = "Truckyard test " + Guid.NewGuid().ToString("N")[..8];
         Log = new DebugLog();
@@ -22,6 +22,8 @@ sealed class WindowRun : IDisposable
         Host = new WindowHost(World, new WindowSettings
         {
             Title = Title,
+            Width = width,
+            Height = height,
             FixedStep = 1f / 60,
             TargetFps = 0,
             Audio = false,
