@@ -12,7 +12,7 @@ string[] praise = ["task", "greet", "greet1", "greet2", "greet3", "greet4", "gre
 
 var files = Directory.GetFiles(dir, "*.wav").OrderBy(f => f, StringComparer.Ordinal).ToArray();
 var m = new Dictionary<string, Measure>();
-Console.WriteLine($"{"file",-8} {"len s",6} {"peak dB",7} {"rms dB",7} {"loud dB",7} {"in game",7} {"dc e-3",6} {"clip",4} {"first",6} {"last",6} {"seam",6} {"seamHF",7} {"typHF",6} {">6k dB",6} {"centr Hz",8}");
+Console.WriteLine($"{"file",-8} {"len s",6} {"peak dB",7} {"rms dB",7} {"loud dB",7} {"in game",7} {"dc e-3",6} {"clip",4} {"first",6} {"last",6} {"seam",6} {"seamHF",7} {"typHF",11} {">6k dB",6} {"centr Hz",8}");
 foreach (var f in files)
 {
     var name = Path.GetFileNameWithoutExtension(f);
@@ -22,12 +22,12 @@ foreach (var f in files)
     m[name] = r;
     double vol = loops.TryGetValue(name, out var v) ? v : 1;
     Console.WriteLine($"{name,-8} {r.Seconds,6:F3} {Db(r.Peak),7:F1} {Db(r.Rms),7:F1} {Db(r.Loud),7:F1} {Db(r.Loud * vol),7:F1} {r.Dc * 1000,6:F2} {r.Clipped,4} " +
-        (loop ? $"{"",6} {"",6} {r.SeamZ,6:F2} {r.SeamLsd,7:F1} {r.TypicalLsd,6:F1}" : $"{r.First,6:F4} {r.Last,6:F4} {"",6} {"",7} {"",6}") +
+        (loop ? $"{"",6} {"",6} {r.SeamZ,6:F2} {r.SeamLsd,7:F1} {r.TypicalDip,5:F1}..{r.TypicalLsd,4:F1}" : $"{r.First,6:F4} {r.Last,6:F4} {"",6} {"",7} {"",11}") +
         $" {r.HighShare,6:F1} {r.Centroid,8:F0}");
 }
 Console.WriteLine("columns: dB are dBFS; loud = loudest 400 ms of the weighted RMS; in game = loud times the scene's volume;");
 Console.WriteLine("first/last = |sample| of a one-shot's ends; seam = the wrap's second difference over the file's RMS second difference;");
-Console.WriteLine("seamHF = energy above 2.8 kHz of the 93 ms across the wrap over the louder neighbour (dB), typHF = the largest such rise inside the loop (its own onsets); a downbeat on the wrap shows as a rise, a gap as a dip;");
+Console.WriteLine("seamHF = energy above 2.8 kHz of the 93 ms across the wrap over the louder neighbour (dB), typHF = the range of the same inside the loop (its own onsets and gaps); the wrap should fall inside it;");
 Console.WriteLine(">6k dB = energy above 6 kHz relative to the whole.");
 
 // Praise pairs: how alike their band-level envelopes over time are (1 = the same sound).
@@ -73,7 +73,7 @@ Rule(m.Values.All(r => r.Clipped == 0 && r.Peak < 0.9), "nothing clips; every pe
 Rule(worstMix < 1, "praise over music and engine stays under full scale in the mix");
 Rule(m.Values.All(r => Math.Abs(r.Dc) < 0.002), "no DC offset (|mean| < 0.002)");
 Rule(m.Where(p => !loops.ContainsKey(p.Key)).All(p => p.Value.First < 0.005 && p.Value.Last < 0.005), "one-shots start and end at silence (|first|, |last| < 0.005)");
-Rule(m.Where(p => loops.ContainsKey(p.Key)).All(p => p.Value.SeamZ < 4 && p.Value.SeamLsd > -6), "loops are seamless (no step at the wrap sharper than the loop itself, no gap in its top octaves)");
+Rule(m.Where(p => loops.ContainsKey(p.Key)).All(p => p.Value.SeamZ < 4 && p.Value.SeamLsd >= p.Value.TypicalDip - 1), "loops are seamless (no step at the wrap sharper than the loop itself, no gap in its top octaves deeper than its own)");
 double loudestLoop = m.Where(p => loops.ContainsKey(p.Key)).Max(p => Db(p.Value.Loud * loops[p.Key]));
 double quietestPraise = greets.Min(g => Db(m[g].Loud));
 Rule(quietestPraise >= loudestLoop + 6, $"praise at least 6 dB over every loop in game (quietest praise {quietestPraise:F1}, loudest loop {loudestLoop:F1})");
@@ -87,7 +87,7 @@ static double Db(double a) => 20 * Math.Log10(Math.Max(a, 1e-9));
 
 sealed class Measure
 {
-    public double Seconds, Peak, Rms, Loud, Dc, First, Last, SeamZ, SeamLsd, TypicalLsd, HighShare, Centroid;
+    public double Seconds, Peak, Rms, Loud, Dc, First, Last, SeamZ, SeamLsd, TypicalLsd, TypicalDip, HighShare, Centroid;
     public int Clipped;
     public double[][] Envelope = [];
 
@@ -155,6 +155,7 @@ sealed class Measure
             }
             inner.Sort();
             r.TypicalLsd = inner.Count > 0 ? inner[^1] : 0;
+            r.TypicalDip = inner.Count > 0 ? inner[0] : 0;
         }
         return r;
     }
