@@ -48,7 +48,7 @@ foreach (var a in greets)
     Console.WriteLine();
 }
 
-// A task's praise plays "task" and a greeting together, over the music and a running engine: the
+// A task's praise plays "task" and a greeting together, over the music, the truck's engine and its machine: the
 // mixer adds them, so their sum is what has to stay under full scale.
 Console.WriteLine();
 double worstMix = 0;
@@ -58,11 +58,11 @@ foreach (var g in greets.Where(g => g != "task"))
     double peak = 0;
     for (int i = 0; i < raw[g].Length; i++)
     {
-        double s = raw[g][i] + (i < raw["task"].Length ? raw["task"][i] : 0) + 0.6 * raw["music"][i % raw["music"].Length] + raw["eng"][i % raw["eng"].Length];
+        double s = raw[g][i] + (i < raw["task"].Length ? raw["task"][i] : 0) + 0.6 * raw["music"][i % raw["music"].Length] + raw["eng"][i % raw["eng"].Length] + raw["eng1"][i % raw["eng1"].Length];
         peak = Math.Max(peak, Math.Abs(s));
     }
     worstMix = Math.Max(worstMix, peak);
-    Console.WriteLine($"task + {g,-7} + music x0.6 + eng: peak {Db(peak),5:F1} dBFS");
+    Console.WriteLine($"task + {g,-7} + music x0.6 + eng + eng1: peak {Db(peak),5:F1} dBFS");
 }
 
 // The rules.
@@ -70,7 +70,7 @@ int broken = 0;
 void Rule(bool ok, string what) { Console.WriteLine($"{(ok ? "ok  " : "FAIL")} {what}"); if (!ok) broken++; }
 Console.WriteLine();
 Rule(m.Values.All(r => r.Clipped == 0 && r.Peak < 0.9), "nothing clips; every peak below -0.9 dBFS");
-Rule(worstMix < 1, "praise over music and engine stays under full scale in the mix");
+Rule(worstMix < 1, "praise over music and both engines stays under full scale in the mix");
 Rule(m.Values.All(r => Math.Abs(r.Dc) < 0.002), "no DC offset (|mean| < 0.002)");
 Rule(m.Where(p => !loops.ContainsKey(p.Key)).All(p => p.Value.First < 0.005 && p.Value.Last < 0.005), "one-shots start and end at silence (|first|, |last| < 0.005)");
 Rule(m.Where(p => loops.ContainsKey(p.Key)).All(p => p.Value.SeamZ < 4 && p.Value.SeamLsd >= p.Value.TypicalDip - 1), "loops are seamless (no step at the wrap sharper than the loop itself, no gap in its top octaves deeper than its own)");

@@ -18,8 +18,8 @@ var sounds = new (string name, Func<float[]> make)[]
     ("greet3", Greet3),
     ("greet4", Greet4),
     ("greet5", Greet5),
-    ("eng", () => Engine(11, 55, 2.0, 11)),
-    ("eng1", () => Engine(16, 82, 2.0, 12)),
+    ("eng", () => Engine(11, 55, 2.0, -31, 11)),
+    ("eng1", () => Engine(16, 82, 2.0, -30, 12)),
     ("show", Show),
     ("rough", Rough),
     ("waterso", Water),
@@ -188,7 +188,7 @@ static float[] Un()
 // An engine idling: soft low "putts" at a firing rate, over a faint hum. Putts wrap round the loop, the
 // hum completes whole cycles, so there is no seam; everything sits below about 600 Hz so it can run for
 // twenty minutes without wearing on anyone.
-static float[] Engine(double fire, double hum, double seconds, int seed)
+static float[] Engine(double fire, double hum, double seconds, double loud, int seed)
 {
     var b = new Track(seconds, loop: true);
     int n = (int)Math.Round(seconds * Wav.Rate);
@@ -200,10 +200,10 @@ static float[] Engine(double fire, double hum, double seconds, int seed)
     for (int i = 0; i < n; i++)
     {
         double t = i / (double)Wav.Rate;
-        tone[i] = (float)(0.12 * Math.Sin(2 * Math.PI * hum * t) + 0.05 * Math.Sin(2 * Math.PI * hum * 2 * t + 0.7));
+        tone[i] = (float)(0.06 * Math.Sin(2 * Math.PI * hum * t) + 0.08 * Math.Sin(2 * Math.PI * hum * 2 * t + 0.7) + 0.05 * Math.Sin(2 * Math.PI * hum * 3 * t + 1.9));
     }
     b.Add(0, tone);
-    return b.Done(-33, 0.2);
+    return b.Done(loud, 0.25);
 }
 
 // The menu's loop: eight bars in C major at 120 beats a minute; bass, soft chords, a marimba tune, a
@@ -516,7 +516,11 @@ static class Synth
         return b;
     }
 
-    /// <summary>One engine stroke: a round low thump at the hum's pitch and an octave below, with a breath of dark noise.</summary>
+    // The second and third harmonics lead: small speakers cannot play an engine's fundamental, and a deep
+    // fundamental would spend the headroom on something nobody hears.
+    static readonly double[] PuttHarmonics = [0.4, 0.6, 0.45, 0.3, 0.15];
+
+    /// <summary>One engine stroke: a round low thump on the hum's first five harmonics, with a breath of dark noise.</summary>
     public static float[] Putt(double hum, double amp, int seed)
     {
         var b = Make(0.09);
@@ -524,8 +528,10 @@ static class Synth
         for (int i = 0; i < b.Length; i++)
         {
             double t = i / (double)Wav.Rate;
-            double env = Math.Pow(Math.Sin(Math.PI * Math.Min(1, t / 0.008) / 2), 2) * Math.Exp(-t * 45) * Math.Min(1, (0.09 - t) / 0.02);
-            b[i] = (float)(amp * env * (Math.Sin(2 * Math.PI * hum * t) + 0.6 * Math.Sin(Math.PI * hum * t) + 4 * air[i]));
+            double env = Math.Pow(Math.Sin(Math.PI * Math.Min(1, t / 0.008) / 2), 2) * Math.Exp(-t * 28) * Math.Min(1, (0.09 - t) / 0.03);
+            double tone = 0;
+            for (int k = 1; k <= 5; k++) tone += PuttHarmonics[k - 1] * Math.Sin(2 * Math.PI * hum * k * t + 0.9 * k);
+            b[i] = (float)(amp * env * (tone + 4 * air[i]));
         }
         return b;
     }
