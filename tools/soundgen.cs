@@ -172,7 +172,7 @@ static float[] Water()
     b.Add(0, flow);
     var r = new Random(77);
     for (int i = 0; i < 14; i++)
-        b.Add(r.NextDouble() * 1.5, Synth.Bubble(500 + r.NextDouble() * 700, 0.06 + r.NextDouble() * 0.05, 0.04));
+        b.Add(r.NextDouble() * 1.5, Synth.Bubble(500 + r.NextDouble() * 700, 0.06 + r.NextDouble() * 0.05, 0.08));
     return b.Done(-27, 0.2);
 }
 
