@@ -153,8 +153,12 @@ static class Program
 
         public Func<World, Engine.Input.FrameInput> Drive(AutoPlayer player) => w =>
         {
-            // Let the last finale be seen for a moment before the window closes.
-            if (Finales >= quitAfter && w.CurrentScreen == AutoPlayRun.Finale && w.Time.Now - finaleSince > 3) w.RequestQuit();
+            // The last wanted finale: stop playing, let it be seen for a moment, then close the window.
+            if (Finales >= quitAfter)
+            {
+                if (w.Time.Now - finaleSince > 3) w.RequestQuit();
+                return Engine.Input.FrameInput.Idle(w.Camera.WorldToScreen(System.Numerics.Vector2.Zero));
+            }
             return player.Next(w);
         };
     }

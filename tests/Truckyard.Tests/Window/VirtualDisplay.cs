@@ -16,23 +16,22 @@ public sealed class VirtualDisplay : IDisposable
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var binary = FindOnPath("Xvfb");
         if (binary is null) { SkipReason = "no display (DISPLAY is unset) and no Xvfb installed to provide one"; return; }
-        for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
+        // Xvfb picks a free display itself and writes its number to the given descriptor (here its standard output).
+        var p = Process.Start(new ProcessStartInfo(binary, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(binary, $":{n} -screen 0 1280x720x24 -nolisten tcp -noreset")
-            {
-                RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
-            });
-            if (p is null) continue;
-            p.ErrorDataReceived += (_, _) => { };
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+        });
+        if (p is not null)
+        {
             p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) { Stop(p); continue; }
-            xvfb = p;
-            SetDisplay($":{n}");
-            return;
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result?.Trim(), out var n))
+            {
+                xvfb = p;
+                SetDisplay($":{n}");
+                return;
+            }
+            Stop(p);
         }
         SkipReason = "Xvfb is installed but no virtual display could be started";
     }
@@ -62,9 +61,17 @@ public sealed class VirtualDisplay : IDisposable
         if (OperatingSystem.IsLinux()) _ = NativeSetEnv("DISPLAY", display, 1);
     }
 
+    [DllImport("libc", EntryPoint = "kill")]
+    static extern int NativeKill(int pid, int signal);
+
+    // A polite stop first, so the server removes its lock file and socket.
     static void Stop(Process p)
     {
-        try { if (!p.HasExited) { p.Kill(); p.WaitForExit(2000); } }
+        try
+        {
+            if (!p.HasExited && OperatingSystem.IsLinux()) _ = NativeKill(p.Id, 15);
+            if (!p.WaitForExit(3000)) { p.Kill(); p.WaitForExit(2000); }
+        }
         catch (InvalidOperationException) { }
         p.Dispose();
     }
