@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Truckyard.Engine.Components;
 
-/// <summary>One live particle, in world space.</summary>
-public struct Particle
-{
-    public Vector2 Position;
-    public Vector2 Velocity;
-    public float Age, Life, Rotation, Spin;
-    public int Color;
-}
-
 /// <summary>
 /// A particle effect found by its object's name: play (with its children's effects), stop, is-playing.
 /// The engine moves the particles so that every host shows the same thing; hosts only draw them.

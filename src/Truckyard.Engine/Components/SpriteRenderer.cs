@@ -32,17 +32,3 @@ public class SpriteRenderer : Component
     /// <summary>True for the UI layer, drawn above the whole world.</summary>
     public virtual bool IsUi => false;
 }
-
-/// <summary>A UI picture that draws only a fraction of itself, from its left edge.</summary>
-public sealed class UIImage : SpriteRenderer
-{
-    float fill = 1;
-
-    public float FillAmount
-    {
-        get => fill;
-        set => fill = Math.Clamp(value, 0, 1);
-    }
-
-    public override bool IsUi => true;
-}

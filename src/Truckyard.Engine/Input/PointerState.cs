@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Truckyard.Engine.Input;
 
-/// <summary>What the host read from the mouse or touch screen this frame: one pointer, in window pixels.</summary>
-public record struct FrameInput(Vector2 Pointer, bool Down, bool Back)
-{
-    public static FrameInput Idle(Vector2 at) => new(at, false, false);
-}
-
 /// <summary>The pointer as scripts see it.</summary>
 public sealed class PointerState
 {

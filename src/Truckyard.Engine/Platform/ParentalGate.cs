@@ -4,14 +4,6 @@ using Truckyard.Engine.Scenes;
 
 namespace Truckyard.Engine.Platform;
 
-/// <summary>The pictures the gate is drawn with, under content/art.</summary>
-public sealed record ParentalGateArt(
-    string Veil = "common/dim.svg",
-    string Panel = "common/gate_panel.svg",
-    string Key = "common/gate_key.svg",
-    string Dot = "common/gate_dot.svg",
-    string Cancel = "common/btn_close.svg");
-
 /// <summary>
 /// Stands in front of the platform's "open an address": before anything leaves the game, a grown-up's
 /// task is shown on the UI layer above everything (and kept across screens while it is up). The task

@@ -32,21 +32,3 @@ public sealed class SystemUrlOpener(ILog log, string opener = "xdg-open") : IUrl
 
     internal static string Shorten(string? s) => s is null ? "" : s.Length <= 120 ? s : s[..120] + "...";
 }
-
-/// <summary>Records the addresses asked for instead of opening them (tests and the headless host).</summary>
-public sealed class RecordingUrlOpener(ILog log) : IUrlOpener
-{
-    public List<string> Opened { get; } = [];
-
-    public bool Open(string url)
-    {
-        if (!SafeUrl.IsAllowed(url, out var uri))
-        {
-            log.Error($"open: refused address '{SystemUrlOpener.Shorten(url)}' (only http and https are opened)");
-            return false;
-        }
-        Opened.Add(uri!.AbsoluteUri);
-        log.Info($"open: {uri.AbsoluteUri}");
-        return true;
-    }
-}

@@ -1,20 +1,5 @@
 namespace Truckyard.Game.Ads.Networks;
 
-public enum ShowCompletionState { Skipped, Completed, Unknown }
-
-/// <summary>What network B reports back to its listener.</summary>
-public interface INetBListener
-{
-    void OnInitializationComplete();
-    void OnInitializationFailed(string error, string message);
-    void OnNetBAdsAdLoaded(string placementId);
-    void OnNetBAdsFailedToLoad(string placementId, string error, string message);
-    void OnNetBAdsShowFailure(string placementId, string error, string message);
-    void OnNetBAdsShowStart(string placementId);
-    void OnNetBAdsShowClick(string placementId);
-    void OnNetBAdsShowComplete(string placementId, ShowCompletionState state);
-}
-
 /// <summary>Ad network B: placements under a game identifier, test mode, a privacy record, listener callbacks.</summary>
 public interface INetworkB
 {

@@ -1,0 +1,10 @@
+namespace Truckyard.Engine.Platform;
+
+/// <summary>Settings held in memory, for tests.</summary>
+public sealed class MemorySettings : ISettings
+{
+    public Dictionary<string, int> Values { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
+    public int? GetInt(string key) => Values.TryGetValue(key, out var v) ? v : null;
+    public string? GetString(string key) => Texts.GetValueOrDefault(key);
+}

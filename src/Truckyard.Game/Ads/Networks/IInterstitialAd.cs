@@ -1,0 +1,6 @@
+namespace Truckyard.Game.Ads.Networks;
+
+public interface IInterstitialAd : IFullScreenAd
+{
+    void Show();
+}

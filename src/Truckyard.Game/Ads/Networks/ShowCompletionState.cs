@@ -1,0 +1,3 @@
+namespace Truckyard.Game.Ads.Networks;
+
+public enum ShowCompletionState { Skipped, Completed, Unknown }
