@@ -1,6 +1,5 @@
 using Truckyard.Engine.Behaviours;
 using Truckyard.Game.Ads.Networks;
-using Truckyard.Game.Shell;
 
 namespace Truckyard.Game.Ads;
 
@@ -50,7 +49,7 @@ public sealed partial class AdCalls : Behaviour, INetBListener
     public INetworkA NetworkA => netA;
     public INetworkB NetworkB => netB;
 
-    bool AdsRemoved => World.Platform.Settings.GetInt(GameConstants.removeAds, 0) == 1;
+    bool AdsRemoved => AdRemoval.IsOn(World.Platform.Settings);
 
     public override void Awake()
     {

@@ -30,7 +30,7 @@ public static class PlimsaAdHandler
     /// <summary>Puts another controller in front of <see cref="AdCalls"/> (a recording one in tests).</summary>
     public static void Register(IAdController? controller) => registered = controller;
 
-    static bool RemovedAds(IAdController? controller) => controller?.Settings.GetInt(GameConstants.removeAds, 0) == 1;
+    static bool RemovedAds(IAdController? controller) => controller is not null && AdRemoval.IsOn(controller.Settings);
 
     public static void initializeSDK(bool consent)
     {

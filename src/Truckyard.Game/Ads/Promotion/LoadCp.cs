@@ -1,7 +1,6 @@
 using Truckyard.Engine.Behaviours;
 using Truckyard.Engine.Components;
 using Truckyard.Engine.Timing;
-using Truckyard.Game.Shell;
 
 namespace Truckyard.Game.Ads.Promotion;
 
@@ -19,7 +18,7 @@ public sealed class LoadCp : Behaviour
 
     public override void Start()
     {
-        if (World.Platform.Settings.GetInt(GameConstants.removeAds, 0) == 1)
+        if (AdRemoval.IsOn(World.Platform.Settings))
         {
             GameObject.SetActive(false);
             return;

@@ -1,6 +1,5 @@
 using Truckyard.Engine.Behaviours;
 using Truckyard.Engine.Timing;
-using Truckyard.Game.Shell;
 
 namespace Truckyard.Game.Ads.Promotion;
 
@@ -97,6 +96,4 @@ public sealed class cpManager : Behaviour
         Log($"promotion: fetch of {url} failed ({r.Error})");
         return false;
     }
-
-    internal bool AdsRemoved => World.Platform.Settings.GetInt(GameConstants.removeAds, 0) == 1;
 }
