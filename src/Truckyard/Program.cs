@@ -129,34 +129,19 @@ static class Program
     }
 
     /// <summary>The automatic player's run in the window: a line per screen, and quitting after the last wanted finale.</summary>
-    sealed class Tour
+    sealed class Tour(World world, int quitAfter)
     {
-        readonly World world;
-        readonly int quitAfter;
-        double finaleSince = -1;
+        readonly AutoPlayTour seen = new(world, Console.WriteLine);
 
-        public Tour(World world, int quitAfter)
-        {
-            this.world = world;
-            this.quitAfter = quitAfter;
-            world.ScreenStarted += name =>
-            {
-                Screens++;
-                Console.WriteLine($"screen {Screens}: {name} at {world.Time.Now:0.0} s");
-                if (name == AutoPlayRun.Finale) { Finales++; finaleSince = world.Time.Now; }
-            };
-        }
-
-        public int Screens { get; private set; }
-        public int Finales { get; private set; }
+        public int Finales => seen.Finales;
         public System.Diagnostics.Stopwatch Wall { get; } = System.Diagnostics.Stopwatch.StartNew();
 
         public Func<World, Engine.Input.FrameInput> Drive(AutoPlayer player) => w =>
         {
             // The last wanted finale: stop playing, let it be seen for a moment, then close the window.
-            if (Finales >= quitAfter)
+            if (seen.Finales >= quitAfter)
             {
-                if (w.Time.Now - finaleSince > 3) w.RequestQuit();
+                if (w.Time.Now - seen.FinaleSince > 3) w.RequestQuit();
                 return Engine.Input.FrameInput.Idle(w.Camera.WorldToScreen(System.Numerics.Vector2.Zero));
             }
             return player.Next(w);

@@ -16,30 +16,18 @@ public static class AutoPlayRun
 
     public static AutoPlayResult Run(HeadlessHost host, AutoPlayer player, int quitAfter = 1, double maxGameSeconds = 3600, Action<string>? print = null)
     {
-        var screens = new List<string>();
-        int finales = 0;
-        void OnScreen(string name)
-        {
-            screens.Add(name);
-            print?.Invoke($"screen {screens.Count}: {name} at {host.World.Time.Now:0.0} s");
-            if (name == Finale) finales++;
-        }
-        host.World.ScreenStarted += OnScreen;
-        if (host.World.CurrentScreen is { } current) OnScreen(current);
+        using var tour = new AutoPlayTour(host.World, print);
+        if (host.World.CurrentScreen is { } current) tour.Seen(current);
         else host.World.StartScreen(0);
         var wall = Stopwatch.StartNew();
         double start = host.World.Time.Now;
-        try
+        while (host.World.Time.Now - start < maxGameSeconds && !host.World.QuitRequested)
         {
-            while (host.World.Time.Now - start < maxGameSeconds && !host.World.QuitRequested)
-            {
-                // Stop once the last wanted finale has been seen and left alone a moment.
-                if (finales >= quitAfter && host.World.CurrentScreen == Finale) { host.Run(1); break; }
-                host.Input = player.Next(host.World);
-                host.Step();
-            }
+            // Stop once the last wanted finale has been seen and left alone a moment.
+            if (tour.Finales >= quitAfter && host.World.CurrentScreen == Finale) { host.Run(1); break; }
+            host.Input = player.Next(host.World);
+            host.Step();
         }
-        finally { host.World.ScreenStarted -= OnScreen; }
-        return new AutoPlayResult(screens, finales, host.World.Time.Now - start, wall.Elapsed.TotalSeconds);
+        return new AutoPlayResult([.. tour.Screens], tour.Finales, host.World.Time.Now - start, wall.Elapsed.TotalSeconds);
     }
 }
