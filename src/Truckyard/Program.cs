@@ -16,6 +16,8 @@ sealed record GameOptions
     public string? LogFile { get; init; }
     public string? Start { get; init; }
     public string? Screenshots { get; init; }
+    public bool Moments { get; init; }
+    public bool Fast { get; init; }
     public bool Fullscreen { get; init; }
     public bool Autoplay { get; init; }
     public int? QuitAfter { get; init; }
@@ -32,6 +34,8 @@ static class GameCommand
         var logFile = new Option<string?>("--log") { Description = "Also write the debug log to this file", HelpName = "FILE" };
         var start = new Option<string?>("--start") { Description = "Begin at this screen (a name from content/screens.json)", HelpName = "SCREEN" };
         var screenshots = new Option<string?>("--screenshots") { Description = "Save a PNG of each screen, named after it, once it has settled", HelpName = "DIR" };
+        var moments = new Option<bool>("--moments") { Description = "With --screenshots, also save each screen mid-praise and while its \"next\" waits" };
+        var fast = new Option<bool>("--fast") { Description = "Step the window by a fixed 1/60 s as fast as it can draw (for screenshots)" };
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window (the default)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen (F11 switches at any time)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in player plays the game through the pointer (in the window: an attract mode)" };
@@ -42,7 +46,7 @@ static class GameCommand
 
         var root = new RootCommand("Truckyard: construction trucks for small hands.")
         {
-            headless, logFile, start, screenshots, windowed, fullscreen, autoplay, quitAfter, finale, seed,
+            headless, logFile, start, screenshots, moments, fast, windowed, fullscreen, autoplay, quitAfter, finale, seed,
         };
         root.Validators.Add(r =>
         {
@@ -55,6 +59,8 @@ static class GameCommand
             LogFile = r.GetValue(logFile),
             Start = r.GetValue(start),
             Screenshots = r.GetValue(screenshots),
+            Moments = r.GetValue(moments),
+            Fast = r.GetValue(fast),
             Fullscreen = r.GetValue(fullscreen),
             Autoplay = r.GetValue(autoplay),
             QuitAfter = r.GetValue(quitAfter),
@@ -93,7 +99,7 @@ static class Program
         ParentalGate.Install(world);
         var first = FirstScreen(world, options.Start);
 
-        var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1, options.Finale) : null;
+        var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1, options.Finale) { NextAfter = options.Moments ? 5 : 0 } : null;
         int quitAfter = options.QuitAfter ?? 1;
 
         if (options.Headless)
@@ -116,6 +122,9 @@ static class Program
         {
             Fullscreen = options.Fullscreen,
             ScreenshotDirectory = options.Screenshots,
+            Moments = options.Moments,
+            FixedStep = options.Fast ? 1f / 60 : null,
+            TargetFps = options.Fast ? 0 : 60,
             NextScreenHint = NextScreen,
             Driver = player is null ? null : tour!.Drive(player),
         });

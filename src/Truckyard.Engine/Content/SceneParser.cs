@@ -42,19 +42,27 @@ internal sealed partial class SceneParser
             var root = doc.RootElement;
             var objects = new List<ObjectDefinition>();
             var background = new Rgba(0.55f, 0.8f, 0.95f, 1);
+            Rgba? ground = null;
+            float horizon = -5;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var list) || list.ValueKind != JsonValueKind.Array)
                 parser.faults.Add($"{rel}: expected an object with an \"objects\" array");
             else
             {
                 foreach (var p in root.EnumerateObject())
-                    if (p.Name is not ("objects" or "background" or "note")) parser.faults.Add($"{rel}: unknown key '{p.Name}'");
+                    if (p.Name is not ("objects" or "background" or "ground" or "horizon" or "note")) parser.faults.Add($"{rel}: unknown key '{p.Name}'");
                 if (root.TryGetProperty("background", out var bg)) background = parser.Color(bg, "(screen)");
+                if (root.TryGetProperty("ground", out var gr)) ground = parser.Color(gr, "(screen)");
+                if (root.TryGetProperty("horizon", out var hz))
+                {
+                    if (hz.ValueKind == JsonValueKind.Number) horizon = hz.GetSingle();
+                    else parser.faults.Add($"{rel}: (screen): 'horizon' must be a number");
+                }
                 foreach (var o in list.EnumerateArray())
                     if (parser.Object(o) is { } def) objects.Add(def);
                 parser.CheckBindings();
             }
             if (parser.faults.Count > 0) throw new ContentException(parser.faults);
-            return new SceneDefinition(name, rel, objects, background);
+            return new SceneDefinition(name, rel, objects, background) { Ground = ground, Horizon = horizon };
         }
     }
 

@@ -27,8 +27,12 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
     bool down;
     Vector2 pointer;
     int idleFrames;
+    GameObject? nextSeen;
+    double nextSeenAt;
 
     public string FinaleControl { get; } = finale == "replay" ? "replay" : "home";
+    /// <summary>Seconds a level's "next" is left waiting before it is tapped (time to look at the party).</summary>
+    public double NextAfter { get; init; }
     /// <summary>Name of the object the player pressed last.</summary>
     public string? LastPressed { get; private set; }
     public int Misses { get; private set; }
@@ -88,7 +92,9 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
             Tap(world, o, now);
             return;
         }
-        if (next is not null) Tap(world, next, now);
+        if (next is null) return;
+        if (next != nextSeen) { nextSeen = next; nextSeenAt = now; }
+        if (now - nextSeenAt >= NextAfter) Tap(world, next, now);
     }
 
     /// <summary>The close control of a platform overlay (a test ad) on top of everything, if one is up.</summary>

@@ -20,6 +20,8 @@ sealed record WindowSettings
     public string? ScreenshotDirectory { get; init; }
     /// <summary>Game seconds a screen runs, with all its art drawn, before its picture is taken.</summary>
     public double SettleSeconds { get; init; } = 1.5;
+    /// <summary>Also save pictures of moments: mid-burst after each task's praise, the level's party at its height and once it has settled.</summary>
+    public bool Moments { get; init; }
     /// <summary>A fixed step per frame instead of the measured frame time (tests, benchmarks).</summary>
     public float? FixedStep { get; init; }
     /// <summary>Frames per second to hold to; 0 runs as fast as possible.</summary>
@@ -45,7 +47,7 @@ sealed class WindowHost : IDisposable
     readonly ILog log;
     readonly PointerTracker pointer = new();
     readonly HashSet<string> photographed = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Rgba> backgrounds = new(StringComparer.Ordinal);
+    readonly Dictionary<string, SceneRenderer.Backdrop> backgrounds = new(StringComparer.Ordinal);
     ArtCache? art;
     SceneRenderer? renderer;
     TextPictures? text;
@@ -57,6 +59,9 @@ sealed class WindowHost : IDisposable
     bool preparing;
     Image? lastFrame;
     string? lastFrameScreen;
+    readonly List<(double at, string screen, string file)> moments = [];
+    int effectsSeen;
+    int tasksOnScreen;
 
     public WindowHost(World world, WindowSettings settings)
     {
@@ -96,6 +101,7 @@ sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (settings.TargetFps > 0) Raylib.SetTargetFPS(settings.TargetFps);
+        FitOnScreen();
         if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         world.Camera.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         art = new ArtCache(new Rasterizer(world.Content.ArtDirectory, settings.CacheDirectory), line => log.Error(line));
@@ -111,6 +117,31 @@ sealed class WindowHost : IDisposable
         }
         if (world.CurrentScreen is { } current) OnScreenStarted(current);
         return true;
+    }
+
+    /// <summary>Room kept around a window on a small screen for the desktop's panels and the window's frame.</summary>
+    const int ScreenMarginX = 40, ScreenMarginY = 80;
+
+    /// <summary>On a screen too small for the window, shrinks it (keeping its shape) and centres it, so all of it shows.</summary>
+    void FitOnScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var fit = FitInside(settings.Width, settings.Height, mw, mh);
+        if (fit is not { } size) return;
+        Raylib.SetWindowSize(size.w, size.h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (mw - size.w) / 2, (int)origin.Y + Math.Max(0, (mh - size.h) / 2));
+    }
+
+    /// <summary>The size a window of <paramref name="width"/> × <paramref name="height"/> takes on a screen of the given size, or null when it fits as it is.</summary>
+    internal static (int w, int h)? FitInside(int width, int height, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return null;
+        int roomX = screenWidth - ScreenMarginX, roomY = screenHeight - ScreenMarginY;
+        if (width <= roomX && height <= roomY) return null;
+        float scale = MathF.Min((float)Math.Max(roomX, 160) / width, (float)Math.Max(roomY, 90) / height);
+        return (Math.Max(320, (int)(width * scale)), Math.Max(180, (int)(height * scale)));
     }
 
     /// <summary>Runs frames until the window is closed or the game quits.</summary>
@@ -172,14 +203,19 @@ sealed class WindowHost : IDisposable
         if (hide) Raylib.HideCursor(); else Raylib.ShowCursor();
     }
 
-    Rgba Background()
+    SceneRenderer.Backdrop Background()
     {
         var name = world.CurrentScreen;
-        if (name is null) return new Rgba(0, 0, 0, 1);
+        var black = new Rgba(0, 0, 0, 1);
+        if (name is null) return new(black, black, -5);
         if (!backgrounds.TryGetValue(name, out var c))
         {
-            try { c = world.Content.Scene(name).Background; }
-            catch (ContentException) { c = new Rgba(0, 0, 0, 1); }
+            try
+            {
+                var scene = world.Content.Scene(name);
+                c = new(scene.Background, scene.Ground ?? scene.Background, scene.Ground is null ? -5 : scene.Horizon);
+            }
+            catch (ContentException) { c = new(black, black, -5); }
             backgrounds[name] = c;
         }
         return c;
@@ -188,6 +224,7 @@ sealed class WindowHost : IDisposable
     void OnScreenStarted(string name)
     {
         screenStartedAt = world.Time.Now;
+        tasksOnScreen = 0;
         if (art is null) return;
         if (lastFrame is { } img && lastFrameScreen is { } shown && shown != name && !photographed.Contains(shown)) Save(shown, img);
         float ppu = world.Camera.PixelsPerUnit;
@@ -287,8 +324,47 @@ sealed class WindowHost : IDisposable
         foreach (var c in d.Children) PrepareObject(c, m, ppu);
     }
 
+    /// <summary>Game seconds after the praise burst's start at which it is photographed (at its widest).</summary>
+    public const double TaskMomentAfter = 0.35;
+    /// <summary>Game seconds after the level's party starts: at its height, and once it has settled with "next" waiting.</summary>
+    public const double PartyMomentAfter = 1.2, SettledMomentAfter = 4.5;
+
+    /// <summary>Notes the bursts played since the last frame and names the pictures owed for them.</summary>
+    void NoteMoments()
+    {
+        var played = world.EffectsPlayed;
+        if (played.Count < effectsSeen) effectsSeen = 0;
+        var screen = world.CurrentScreen;
+        for (; effectsSeen < played.Count; effectsSeen++)
+        {
+            if (screen is null) continue;
+            double now = world.Time.Now;
+            switch (played[effectsSeen])
+            {
+                case "pr2":
+                    moments.Add((now + TaskMomentAfter, screen, $"{screen}.task{++tasksOnScreen}"));
+                    break;
+                case "prtt1":
+                    moments.Add((now + PartyMomentAfter, screen, $"{screen}.party"));
+                    moments.Add((now + SettledMomentAfter, screen, $"{screen}.next"));
+                    break;
+            }
+        }
+        for (int i = moments.Count - 1; i >= 0; i--)
+        {
+            var (at, owner, file) = moments[i];
+            if (owner != screen) { moments.RemoveAt(i); continue; }
+            if (world.Time.Now < at) continue;
+            moments.RemoveAt(i);
+            var image = Raylib.LoadImageFromScreen();
+            Export(file, image);
+            Raylib.UnloadImage(image);
+        }
+    }
+
     void Photograph()
     {
+        if (settings.Moments && settings.ScreenshotDirectory is not null) NoteMoments();
         if (settings.ScreenshotDirectory is null || world.CurrentScreen is not { } name || photographed.Contains(name)) return;
         bool settled = world.Time.Now - screenStartedAt >= settings.SettleSeconds && renderer!.Missing == 0;
         bool overdue = world.Time.Now - screenStartedAt >= settings.SettleSeconds + 5;
@@ -302,9 +378,8 @@ sealed class WindowHost : IDisposable
         lastFrameScreen = name;
     }
 
-    void Save(string name, Image image)
+    void Export(string name, Image image)
     {
-        photographed.Add(name);
         try
         {
             Directory.CreateDirectory(settings.ScreenshotDirectory!);
@@ -314,6 +389,12 @@ sealed class WindowHost : IDisposable
             log.Info($"screenshot: {file}");
         }
         catch (IOException e) { log.Error($"screenshot: cannot save '{name}': {e.Message}"); }
+    }
+
+    void Save(string name, Image image)
+    {
+        photographed.Add(name);
+        try { Export(name, image); }
         finally
         {
             Raylib.UnloadImage(image);
