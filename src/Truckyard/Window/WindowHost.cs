@@ -138,8 +138,8 @@ sealed class WindowHost : IDisposable
     internal static (int w, int h)? FitInside(int width, int height, int screenWidth, int screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0) return null;
+        if (width <= screenWidth && height <= screenHeight) return null;
         int roomX = screenWidth - ScreenMarginX, roomY = screenHeight - ScreenMarginY;
-        if (width <= roomX && height <= roomY) return null;
         float scale = MathF.Min((float)Math.Max(roomX, 160) / width, (float)Math.Max(roomY, 90) / height);
         return (Math.Max(320, (int)(width * scale)), Math.Max(180, (int)(height * scale)));
     }
