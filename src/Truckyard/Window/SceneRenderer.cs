@@ -187,7 +187,7 @@ sealed class SceneRenderer : IDisposable
         var color = s.Color;
         bool washed = false;
         if (IsHeld(o)) color = color with { R = color.R * HeldShade, G = color.G * HeldShade, B = color.B * HeldShade };
-        else if (o.Get<SpriteButton>() is { Enabled: false })
+        else if (o.Get<SpriteButton>() is { Enabled: false } || o.Get<UIButton>() is { Interactable: false, OnClick: not null })
         {
             if (wash is null) color = color with { A = color.A * DisabledFade };
             else washed = true;
