@@ -22,18 +22,22 @@ namespace Truckyard.Game.Toolkit.Guidance;
 /// </summary>
 public sealed class HintHand : Behaviour
 {
-    public GameObject? hand, press, track, ring;
+    public GameObject? hand, press, track, ring, ghost;
 
     // One showing: the hand comes in, presses (and holds, or carries), lifts, rests, and starts again.
     const float Approach = 0.4f, Tap = 0.3f, Grab = 0.25f, HoldDown = 2f, Carry = 2.4f, Lift = 0.3f, Rest = 0.9f;
     const double FirstActionPause = 1;
-    /// <summary>Where the hand comes from and goes to, from the fingertip.</summary>
-    static readonly Vector2 Away = new(0.45f, -0.6f);
+    /// <summary>Where the hand comes from and goes to, from the fingertip, when it reaches up from below.</summary>
+    static readonly Vector2 FromBelow = new(0.45f, -0.6f);
+    /// <summary>Below this height the hand would leave the screen: it reaches down from above instead.</summary>
+    const float LowestUpright = -2.6f;
 
     GuidanceSettings settings = new(true, GuidanceSettings.DefaultDelay, true);
     (GameObject target, ActionKind kind, DragRule? rule)? watched;
     double quietSince, shownAt;
     bool pressedOnScreen, overlayUp;
+    /// <summary>The hand picture's place under the fingertip as the overlay file sets it.</summary>
+    Vector3? handPlace;
 
     /// <summary>The action the hand shows now, or null while it is hidden.</summary>
     public NextAction? Showing { get; private set; }
@@ -132,6 +136,8 @@ public sealed class HintHand : Behaviour
         float handAlpha = 0, rippleAlpha = 0, rippleScale = 1, handScale = 1;
         int ringParts = 0;
         var tip = Vector2.Zero;
+        bool fromAbove = a is not null && a.Press.Y < LowestUpright;
+        var away = fromAbove ? -FromBelow : FromBelow;
         if (a is not null)
         {
             float down = a.Kind switch { ActionKind.Hold => HoldDown, ActionKind.Drag => Grab + Carry, _ => Tap };
@@ -140,7 +146,7 @@ public sealed class HintHand : Behaviour
             if (u < Approach)
             {
                 float k = Smooth(u / Approach);
-                tip = a.Press + Away * (1 - k);
+                tip = a.Press + away * (1 - k);
                 handAlpha = k;
             }
             else if (u < Approach + down)
@@ -163,7 +169,7 @@ public sealed class HintHand : Behaviour
             else if (u < Approach + down + Lift)
             {
                 float k = (u - Approach - down) / Lift;
-                tip = a.Release + Away * 0.5f * k;
+                tip = a.Release + away * 0.5f * k;
                 handAlpha = 1 - k;
                 if (a.Kind == ActionKind.Hold) ringParts = RingCount;
             }
@@ -171,13 +177,49 @@ public sealed class HintHand : Behaviour
         }
         GameObject.LocalPosition = new Vector3(tip, 0);
         SetAlpha(hand, handAlpha);
-        if (hand is not null) hand.Scale = new Vector3(handScale, handScale, 1);
+        if (hand is not null)
+        {
+            if (handPlace is null) handPlace = hand.LocalPosition;
+            hand.Scale = new Vector3(handScale, handScale, 1);
+            hand.Rotation = new Vector3(0, 0, fromAbove ? 180 : 0);
+            hand.LocalPosition = (fromAbove ? -handPlace.Value : handPlace.Value) * handScale;
+        }
         SetAlpha(press, rippleAlpha);
         if (press is not null) press.Scale = new Vector3(rippleScale, rippleScale, 1);
+        DrawGhost(a, tip, handAlpha);
         bool ringShown = a?.Kind == ActionKind.Hold && handAlpha > 0;
         SetAlpha(track, ringShown ? 0.9f * handAlpha : 0);
         if (ring is not null)
             for (int i = 0; i < ring.Children.Count; i++) SetAlpha(ring.Children[i], ringShown && i < ringParts ? handAlpha : 0);
+    }
+
+    /// <summary>For a drag, a faint copy of the object's picture rides under the fingertip, as the object would.</summary>
+    void DrawGhost(NextAction? a, Vector2 tip, float alpha)
+    {
+        if (ghost?.Get<SpriteRenderer>() is not { } g) return;
+        var picture = a is { Kind: ActionKind.Drag } ? PictureOf(a.Target) : null;
+        if (picture is null || alpha <= 0)
+        {
+            g.Color = Rgba.Clear;
+            return;
+        }
+        var m = picture.GameObject.WorldMatrix;
+        g.Art = picture.Art;
+        g.Size = picture.Size;
+        ghost!.Scale = new Vector3(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length(), 1);
+        ghost.Rotation = new Vector3(0, 0, MathF.Atan2(m.M12, m.M11) * 180 / MathF.PI);
+        var from = picture.GameObject.Position;
+        ghost.Position = new Vector3(from.X + tip.X - a!.Press.X, from.Y + tip.Y - a.Press.Y, 0);
+        g.Color = new Rgba(1, 1, 1, 0.55f * alpha);
+    }
+
+    /// <summary>The object's own picture, or its first child's when the picture rides on a child.</summary>
+    static SpriteRenderer? PictureOf(GameObject o)
+    {
+        if (o.Get<SpriteRenderer>() is { Art: not null } s) return s;
+        foreach (var c in o.Children)
+            if (c.Get<SpriteRenderer>() is { Art: not null } cs) return cs;
+        return null;
     }
 
     int RingCount => Math.Max(1, ring?.Children.Count ?? 1);
