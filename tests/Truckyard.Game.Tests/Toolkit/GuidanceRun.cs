@@ -14,7 +14,7 @@ public sealed class GuidanceRun
         settings?.Invoke(Settings);
         Log = new DebugLog();
         Host = GameSetup.Headless(PlatformServices.Headless(Log, Settings), seed);
-        Guidance.Install(Host.World);
+        Assert.True(Guidance.Install(Host.World));
         Host.World.StartScreen(screen);
         Host.Step();
         Driver = new TestDriver(Host);

@@ -105,9 +105,10 @@ public class HintHandTests
         var run = new GuidanceRun("scene0");
         new TestFullScreenAd(run.World, "test", rewarded: false).Show();
         Assert.Null(run.UntilHint(12));
-        var close = run.World.Find("TestAd.close1");
-        Assert.Equal(close, NextActions.First(run.World)?.Target);
-        run.Driver.Tap("TestAd.close1");
+        var close = NextActions.First(run.World)!;
+        Assert.True(close.Dismisses);
+        Assert.StartsWith("TestAd.close", close.Name, StringComparison.Ordinal);
+        run.Driver.Tap(close.Name);
         var after = run.UntilHint(3);
         Assert.InRange(after!.Value, 1 - Frame, 1 + 2 * Frame);
         Assert.Equal(["hint: hold left"], run.Hints());

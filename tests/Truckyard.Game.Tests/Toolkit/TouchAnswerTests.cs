@@ -99,7 +99,7 @@ public sealed class TouchAnswerTests : IDisposable
         var log = new DebugLog();
         var host = GameSetup.Headless(PlatformServices.Headless(log, settings), seed: 7);
         var world = host.World;
-        Guidance.Install(world);
+        Assert.True(Guidance.Install(world));
         var driver = new TestDriver(host);
         var player = new AutoPlayer(seed: 7);
         var pauses = new Random(99);
