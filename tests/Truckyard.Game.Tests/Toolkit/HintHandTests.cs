@@ -4,6 +4,7 @@ using Truckyard.Game.Ads.Desktop;
 using Truckyard.Game.Shell;
 using Truckyard.Game.Toolkit.Drag;
 using Truckyard.Game.Toolkit.Guidance;
+using Truckyard.Game.Tools;
 
 namespace Truckyard.Game.Tests.Toolkit;
 
@@ -183,5 +184,32 @@ public class HintHandTests
         Assert.InRange(early, 1, 2);
         Assert.InRange(Lit(), 6, 8);
         Assert.Equal(run.Hint.Showing!.Press, run.Hint.Fingertip);
+    }
+
+    [Theory]
+    [InlineData("mainmenu")]
+    [InlineData("scene0")]
+    [InlineData("scene1")]
+    [InlineData("scene2")]
+    [InlineData("scene3")]
+    [InlineData("scene4")]
+    [InlineData("scene5")]
+    [InlineData("scene6")]
+    [InlineData("scene7")]
+    [InlineData("scene8")]
+    [InlineData("scene9")]
+    [InlineData("scene10")]
+    public void The_hint_shows_what_the_automatic_player_then_does(string screen)
+    {
+        var run = new GuidanceRun(screen);
+        Assert.NotNull(run.UntilHint(12));
+        var shown = run.Hint.Showing!;
+        var player = new AutoPlayer(seed: 3);
+        Assert.True(run.Host.RunUntil(() =>
+        {
+            run.Host.Input = player.Next(run.World);
+            return player.LastPressed is not null;
+        }, 2));
+        Assert.Equal(shown.Name, player.LastPressed);
     }
 }
