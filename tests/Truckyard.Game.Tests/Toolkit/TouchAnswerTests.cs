@@ -57,12 +57,14 @@ public sealed class TouchAnswerTests : IDisposable
     }
 
     [Theory]
-    // "on" waits, disabled, until the truck has arrived: a press on it is answered. "left" is live: a press on it drives.
-    [InlineData("on", true)]
-    [InlineData("left", false)]
-    public void A_control_answers_only_while_it_cannot_be_used(string control, bool answered)
+    // "on" waits, disabled, until the truck has arrived: a press on it is answered. "left" is live: a press on it
+    // drives. A block of the finale's wall can always be dragged: a press on it drags.
+    [InlineData("scene0", "on", true)]
+    [InlineData("scene0", "left", false)]
+    [InlineData("scene11", "crack1", false)]
+    public void A_control_answers_only_while_it_cannot_be_used(string screen, string control, bool answered)
     {
-        var run = new GuidanceRun("scene0");
+        var run = new GuidanceRun(screen);
         int sounds = run.World.SoundsPlayed.Count;
         run.Driver.PressOn(control);
         Assert.Equal(answered, run.World.Squashes.IsSquashing(run.World.Find(control)));

@@ -101,10 +101,14 @@ public static class NextActions
         }
     }
 
-    /// <summary>True when the object is one of the things that can be done now (a press on it is a step, not a touch to answer).</summary>
+    /// <summary>
+    /// True when a press on the object does something now: an enabled control, an armed drag task, a plain
+    /// draggable or a knob to turn. A press on anything else is a touch to answer, not a step.
+    /// </summary>
     public static bool IsLive(World world, GameObject o)
     {
         if (o.Get<SpriteButton>() is { Enabled: true } || o.Get<UIButton>() is { Interactable: true }) return true;
+        if (o.Get<PointerDrag>() is { IsLive: true } || o.Get<Ambient.RotateAxix>() is { IsLive: true }) return true;
         return o.Get<LevelDrag>() is { IsLive: true } drag && drag.Armed().Any();
     }
 
