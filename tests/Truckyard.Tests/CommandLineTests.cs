@@ -17,6 +17,7 @@ public class CommandLineTests
         Assert.Equal(new GameOptions { Headless = true, LogFile = "x.log", Start = "scene3", Screenshots = "shots", Fullscreen = true }, o);
         Assert.Equal(new GameOptions(), Parse().options);
         Assert.False(Parse("--windowed").options!.Fullscreen);
+        Assert.Equal(new GameOptions { Screenshots = "shots", Moments = true, Fast = true }, Parse("--screenshots", "shots", "--moments", "--fast").options);
     }
 
     [Theory]
