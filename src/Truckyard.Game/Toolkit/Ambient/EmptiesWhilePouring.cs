@@ -17,15 +17,24 @@ public sealed class EmptiesWhilePouring : Behaviour
     public float seconds = 3f;
     public float left = 0.3f;
     float poured;
-    Vector3 full;
+    Vector3 full, place;
+    float height;
 
-    public override void Start() => full = GameObject.Scale;
+    public override void Start()
+    {
+        full = GameObject.Scale;
+        place = GameObject.LocalPosition;
+        height = GameObject.Get<SpriteRenderer>() is { } s ? s.Size.Y * full.Y : 0;
+    }
 
     public override void Update()
     {
         if (pour is null || poured >= 1) return;
         if (pour.Get<ParticleEffect>() is not { IsPlaying: true }) return;
         poured = Math.Min(1, poured + Time.Delta / Math.Max(seconds, 0.01f));
-        GameObject.Scale = full with { Y = full.Y * (1 - (1 - left) * poured) };
+        float k = 1 - (1 - left) * poured;
+        GameObject.Scale = full with { Y = full.Y * k };
+        // The bottom of the load stays on the floor of the body.
+        GameObject.LocalPosition = place with { Y = place.Y - height * (1 - k) / 2 };
     }
 }
