@@ -102,7 +102,7 @@ static class Program
         Guidance.Install(world);
         var first = FirstScreen(world, options.Start);
 
-        var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1, options.Finale) { NextAfter = options.Moments ? 5 : 0 } : null;
+        var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1, options.Finale) { NextAfter = options.Moments ? 5 : 0, LookFirst = options.Moments ? 2 : 0 } : null;
         int quitAfter = options.QuitAfter ?? 1;
 
         if (options.Headless)

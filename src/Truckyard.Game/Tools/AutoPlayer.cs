@@ -27,10 +27,14 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
     int idleFrames;
     GameObject? nextSeen;
     double nextSeenAt;
+    string? screenSeen;
+    double screenSince;
 
     public string FinaleControl { get; } = finale == "replay" ? "replay" : "home";
     /// <summary>Seconds a level's "next" is left waiting before it is tapped (time to look at the party).</summary>
     public double NextAfter { get; init; }
+    /// <summary>Seconds the player only looks at a new screen before it touches anything (time for its settled picture).</summary>
+    public double LookFirst { get; init; }
     /// <summary>Name of the object the player pressed last.</summary>
     public string? LastPressed { get; private set; }
     public int Misses { get; private set; }
@@ -61,6 +65,8 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
             down = false;
             return Input(world);
         }
+        if (world.CurrentScreen != screenSeen) { screenSeen = world.CurrentScreen; screenSince = now; }
+        if (now - screenSince < LookFirst) return Input(world);
         if (++idleFrames < 6) return Input(world);
         idleFrames = 0;
         Plan(world, now);
