@@ -62,6 +62,7 @@ sealed class WindowHost : IDisposable
     readonly List<(double at, string screen, string file)> moments = [];
     int effectsSeen;
     int tasksOnScreen;
+    bool nextNoted;
 
     public WindowHost(World world, WindowSettings settings)
     {
@@ -225,6 +226,7 @@ sealed class WindowHost : IDisposable
     {
         screenStartedAt = world.Time.Now;
         tasksOnScreen = 0;
+        nextNoted = false;
         if (art is null) return;
         if (lastFrame is { } img && lastFrameScreen is { } shown && shown != name && !photographed.Contains(shown)) Save(shown, img);
         float ppu = world.Camera.PixelsPerUnit;
@@ -326,7 +328,7 @@ sealed class WindowHost : IDisposable
 
     /// <summary>Game seconds after the praise burst's start at which it is photographed (at its widest).</summary>
     public const double TaskMomentAfter = 0.35;
-    /// <summary>Game seconds after the level's party starts: at its height, and once it has settled with "next" waiting.</summary>
+    /// <summary>Game seconds after the level's party starts (at its height), and after "next" shows (the level settled, "next" waiting).</summary>
     public const double PartyMomentAfter = 1.2, SettledMomentAfter = 4.5;
 
     /// <summary>Notes the bursts played since the last frame and names the pictures owed for them.</summary>
@@ -346,9 +348,14 @@ sealed class WindowHost : IDisposable
                     break;
                 case "prtt1":
                     moments.Add((now + PartyMomentAfter, screen, $"{screen}.party"));
-                    moments.Add((now + SettledMomentAfter, screen, $"{screen}.next"));
                     break;
             }
+        }
+        // A level's way on: once "next" shows, the level is photographed when its party has settled.
+        if (screen is not null && !nextNoted && world.TryFind("next") is { } next && next.Get<SpriteRenderer>() is { Color.A: >= 0.99f })
+        {
+            nextNoted = true;
+            moments.Add((world.Time.Now + SettledMomentAfter, screen, $"{screen}.next"));
         }
         for (int i = moments.Count - 1; i >= 0; i--)
         {

@@ -4,7 +4,7 @@ using Truckyard.Window;
 
 namespace Truckyard.Tests.Window;
 
-/// <summary>Praises a task twice, then throws the level's party.</summary>
+/// <summary>Praises a task twice, then throws the level's party and shows its "next".</summary>
 public sealed class PlaysPraise : SceneController
 {
     public override void Start()
@@ -16,7 +16,11 @@ public sealed class PlaysPraise : SceneController
 
     public void task() => Find("pr2").Require<ParticleEffect>().Play();
 
-    public void party() => Find("prtt1").Require<ParticleEffect>().Play();
+    public void party()
+    {
+        Find("prtt1").Require<ParticleEffect>().Play();
+        Find("next").Color = Engine.Scenes.Rgba.White;
+    }
 }
 
 [Collection(WindowCollection.Name)]
