@@ -20,7 +20,6 @@ uninstall() {
     size=$(basename "$(dirname "$png")")
     rm -f "$icons/$size/apps/$id.png"
   done
-  command -v update-desktop-database >/dev/null && update-desktop-database -q "$prefix/share/applications" 2>/dev/null || true
   echo "install: removed Truckyard from $prefix"
 }
 
@@ -50,5 +49,4 @@ for png in packaging/linux/icons/*/"$id.png"; do
   mkdir -p "$icons/$size/apps"
   cp "$png" "$icons/$size/apps/$id.png"
 done
-command -v update-desktop-database >/dev/null && update-desktop-database -q "$prefix/share/applications" 2>/dev/null || true
 echo "install: Truckyard is installed under $prefix (start it from the desktop's menu, or run $bin)"
