@@ -4,38 +4,52 @@ namespace Truckyard.Engine.Platform;
 
 /// <summary>
 /// The settings file, <c>$XDG_CONFIG_HOME/truckyard/settings.json</c> (default <c>~/.config/truckyard</c>):
-/// a JSON object of keys to integers (and a few texts, such as addresses), like <c>{"removeads": 1}</c>. The game only reads it. A missing
-/// file reads as empty; a broken one reads as empty with one error line, and is left untouched so a
-/// grown-up can mend it.
+/// a JSON object of keys to integers (and a few texts, such as addresses), like <c>{"removeads": 1}</c>. The game only reads it,
+/// through <see cref="OutsideFile"/>. A missing file reads as empty; a broken one (not JSON, not UTF-8, too large, not a regular
+/// file) reads as empty with one error line, and is left untouched so a grown-up can mend it.
 /// </summary>
 public sealed class JsonSettings : ISettings
 {
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
 
+    /// <summary>Settings files are a handful of keys; anything larger is not ours.</summary>
+    public const long MaxBytes = 64 * 1024;
+
     public JsonSettings(string path, ILog log)
     {
         FilePath = path;
-        if (!File.Exists(path)) return;
+        var read = OutsideFile.ReadText(path, MaxBytes);
+        if (read.IsMissing) return;
+        if (read.Text is not { } text)
+        {
+            log.Error($"settings: cannot read {path} ({read.Problem}); using defaults and leaving the file as it is");
+            return;
+        }
         try
         {
-            using var stream = File.OpenRead(path);
-            if (stream.Length > 1 << 20) throw new InvalidDataException("larger than 1 MiB");
-            using var doc = JsonDocument.Parse(stream, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) values[p.Name] = v;
                 else if (p.Value.ValueKind == JsonValueKind.String) texts[p.Name] = p.Value.GetString()!;
-                else log.Error($"settings: '{p.Name}' in {path} is neither an integer nor a text; ignored");
+                else log.Error($"settings: '{Printable(p.Name)}' in {path} is neither an integer nor a text; ignored");
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidDataException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             values.Clear();
             texts.Clear();
             log.Error($"settings: cannot read {path} ({e.Message}); using defaults and leaving the file as it is");
         }
+    }
+
+    /// <summary>A key as it may appear in a log line: control characters shown as '?', and not too long.</summary>
+    static string Printable(string key)
+    {
+        var s = key.Length > 64 ? key[..64] + "..." : key;
+        return new string(s.Select(c => char.IsControl(c) ? '?' : c).ToArray());
     }
 
     public string FilePath { get; }
