@@ -11,4 +11,10 @@ public interface ISettings
 
     /// <summary>A text setting (an address, say), or null when absent.</summary>
     string? GetString(string key) => null;
+
+    /// <summary>
+    /// Keeps a new integer value so that it survives a restart. Returns null when it was kept, else the reason
+    /// it was not (the settings are then as they were).
+    /// </summary>
+    string? Set(string key, int value) => "these settings cannot be changed";
 }

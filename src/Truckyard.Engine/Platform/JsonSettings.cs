@@ -4,9 +4,9 @@ namespace Truckyard.Engine.Platform;
 
 /// <summary>
 /// The settings file, <c>$XDG_CONFIG_HOME/truckyard/settings.json</c> (default <c>~/.config/truckyard</c>):
-/// a JSON object of keys to integers (and a few texts, such as addresses), like <c>{"removeads": 1}</c>. The game only reads it,
+/// a JSON object of keys to integers (and a few texts, such as addresses), like <c>{"removeads": 1}</c>. The game reads it,
 /// through <see cref="OutsideFile"/>. A missing file reads as empty; a broken one (not JSON, not UTF-8, too large, not a regular
-/// file) reads as empty with one error line, and is left untouched so a grown-up can mend it.
+/// file) reads as empty with one error line, and is left untouched so a grown-up can mend it: the parents' corner writes only a file it could read.
 /// </summary>
 public sealed class JsonSettings : ISettings
 {
@@ -57,6 +57,14 @@ public sealed class JsonSettings : ISettings
     public int? GetInt(string key) => values.TryGetValue(key, out var v) ? v : null;
 
     public string? GetString(string key) => texts.GetValueOrDefault(key);
+
+    /// <summary>Writes the value into the file safely (see <see cref="SettingsFileWriter"/>), then uses it.</summary>
+    public string? Set(string key, int value)
+    {
+        var problem = SettingsFileWriter.Write(FilePath, new Dictionary<string, int>(StringComparer.Ordinal) { [key] = value });
+        if (problem is null) values[key] = value;
+        return problem;
+    }
 
     /// <summary>Where the settings file lives for this user.</summary>
     public static string DefaultPath()

@@ -7,4 +7,10 @@ public sealed class MemorySettings : ISettings
     public Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
     public int? GetInt(string key) => Values.TryGetValue(key, out var v) ? v : null;
     public string? GetString(string key) => Texts.GetValueOrDefault(key);
+
+    public string? Set(string key, int value)
+    {
+        Values[key] = value;
+        return null;
+    }
 }
