@@ -151,14 +151,17 @@ static class Program
     /// <summary>The platform of the real game; the one place it is put together.</summary>
     internal static PlatformServices CreatePlatform(GameOptions options, DebugLog log)
     {
-        if (options.Headless) return PlatformServices.Headless(log, new JsonSettings(JsonSettings.DefaultPath(), log));
+        var settings = new JsonSettings(JsonSettings.DefaultPath(), log);
+        var words = GrownUpWords.Choose(settings, Environment.GetEnvironmentVariable);
+        if (options.Headless) return new PlatformServices { Log = log, Settings = settings, Urls = new RecordingUrlOpener(log), Words = words };
         return new PlatformServices
         {
             Log = log,
-            Settings = new JsonSettings(JsonSettings.DefaultPath(), log),
+            Settings = settings,
             Urls = new SystemUrlOpener(log),
             Network = new SystemNetwork(),
             Web = new HttpWebClient(),
+            Words = words,
         };
     }
 

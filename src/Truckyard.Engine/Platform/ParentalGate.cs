@@ -18,8 +18,6 @@ public sealed class ParentalGate : IUrlOpener
     public const int Order = 5000;
     public const int Steps = 3;
 
-    static readonly string[] Words = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
-
     readonly World world;
     readonly Random random;
     readonly ParentalGateArt art;
@@ -125,9 +123,9 @@ public sealed class ParentalGate : IUrlOpener
         root = world.CreateObject("ParentalGate");
         Image(root, "gate_veil", art.Veil, Vector2.Zero, Order, blocks: true, size: new Vector2(Input.Camera2D.WorldWidth, Input.Camera2D.WorldHeight));
         Image(root, "gate_panel", art.Panel, new Vector2(0, 0.3f), Order + 1, blocks: true);
-        Label(root, "gate_title", "For grown-ups", new Vector2(0, 3.6f), 0.5f, 0, new Rgba(0.05f, 0.28f, 0.63f, 1));
-        var words = string.Join(", ", sequence.Select(d => Words[d]));
-        Label(root, "gate_task", $"To leave the game, tap {words} in this order.", new Vector2(0, 2.85f), 0.34f, 8.2f, new Rgba(0.15f, 0.2f, 0.22f, 1));
+        var words = world.Platform.Words;
+        Label(root, "gate_title", words["gate_title"], new Vector2(0, 3.6f), 0.5f, 0, new Rgba(0.05f, 0.28f, 0.63f, 1));
+        Label(root, "gate_task", TaskText(words), new Vector2(0, 2.85f), 0.34f, 8.2f, new Rgba(0.15f, 0.2f, 0.22f, 1));
         for (int i = 1; i <= Steps; i++)
         {
             var dot = Image(root, "gate_dot" + i, art.Dot, new Vector2((i - 2) * 0.7f, 2.1f), Order + 2, blocks: false);
@@ -146,6 +144,9 @@ public sealed class ParentalGate : IUrlOpener
         cancel.Add(new UIButton()).Clicked += Cancel;
         world.KeepAcrossScreens(root);
     }
+
+    /// <summary>What the grown-up is asked to do, with the three digits named in the family's language.</summary>
+    public string TaskText(GrownUpWords words) => words.Format("gate_leave", words.List(sequence.Select(words.Digit).ToArray()));
 
     GameObject Image(GameObject parent, string name, string picture, Vector2 at, int order, bool blocks, Vector2? size = null)
     {
