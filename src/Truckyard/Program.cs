@@ -94,6 +94,8 @@ static class Program
         ParentalGate.Install(world);
         // The game teaches itself: the hint hand, the answers to touches and the grown-up's way home.
         Guidance.Install(world);
+        // The parents' corner on the menu and the play-time reminder, both behind the grown-up's check.
+        Truckyard.Game.Shell.Corner.GrownUps.Install(world);
         var first = FirstScreen(world, options.Start);
 
         var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1, options.Finale) : null;

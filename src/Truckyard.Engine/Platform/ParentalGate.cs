@@ -45,10 +45,13 @@ public sealed class ParentalGate : IUrlOpener
     /// <summary>The opener a passed gate hands the address to.</summary>
     public IUrlOpener Inner { get; }
 
-    public bool IsShowing => root is { IsDestroyed: false } && PendingAddress is not null;
+    public bool IsShowing => root is { IsDestroyed: false } && (PendingAddress is not null || pendingAction is not null);
 
     /// <summary>The address waiting for the grown-up, while the gate is up.</summary>
     public string? PendingAddress { get; private set; }
+
+    Action? pendingAction;
+    string taskWords = "gate_leave";
 
     /// <summary>The digits to tap, in order, while the gate is up.</summary>
     public IReadOnlyList<int> Sequence => sequence;
@@ -67,10 +70,33 @@ public sealed class ParentalGate : IUrlOpener
             return false;
         }
         PendingAddress = url;
+        Show("gate_leave");
+        return false;
+    }
+
+    /// <summary>
+    /// Asks for a grown-up before something only a grown-up may do inside the game (the parents' corner, play
+    /// after a break): <paramref name="passed"/> runs once the check is passed, at once when the check is
+    /// turned off, and never when it is cancelled. <paramref name="task"/> names the words of the task.
+    /// </summary>
+    public void Ask(string task, Action passed)
+    {
+        if (!TurnedOn) { passed(); return; }
+        if (IsShowing)
+        {
+            world.Log.Info("gate: already waiting for a grown-up");
+            return;
+        }
+        pendingAction = passed;
+        Show(task);
+    }
+
+    void Show(string task)
+    {
+        taskWords = task;
         NewTask();
         Build();
         world.Log.Info("gate: shown");
-        return false;
     }
 
     /// <summary>Closes the gate; nothing opens.</summary>
@@ -105,15 +131,18 @@ public sealed class ParentalGate : IUrlOpener
         progress++;
         if (world.TryFind("gate_dot" + progress)?.Get<UIImage>() is { } dot) dot.Color = new Rgba(0.4f, 0.73f, 0.42f, 1);
         if (progress < Steps) return;
-        var url = PendingAddress!;
+        var url = PendingAddress;
+        var action = pendingAction;
         world.Log.Info("gate: passed");
         Close();
-        Inner.Open(url);
+        if (url is not null) Inner.Open(url);
+        else action?.Invoke();
     }
 
     void Close()
     {
         PendingAddress = null;
+        pendingAction = null;
         root?.Destroy();
         root = null;
     }
@@ -146,7 +175,7 @@ public sealed class ParentalGate : IUrlOpener
     }
 
     /// <summary>What the grown-up is asked to do, with the three digits named in the family's language.</summary>
-    public string TaskText(GrownUpWords words) => words.Format("gate_leave", words.List(sequence.Select(words.Digit).ToArray()));
+    public string TaskText(GrownUpWords words) => words.Format(taskWords, words.List(sequence.Select(words.Digit).ToArray()));
 
     GameObject Image(GameObject parent, string name, string picture, Vector2 at, int order, bool blocks, Vector2? size = null)
     {

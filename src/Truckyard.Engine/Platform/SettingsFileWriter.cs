@@ -21,7 +21,7 @@ public static class SettingsFileWriter
     /// the file now holds them, else the reason it was left as it is. <paramref name="beforeRename"/> runs with
     /// the new file written and flushed, just before it replaces the old one.
     /// </summary>
-    public static string? Write(string path, IReadOnlyDictionary<string, int> changes, Action? beforeRename = null)
+    public static string? Write(string path, IReadOnlyDictionary<string, double> changes, Action? beforeRename = null)
     {
         JsonObject settings;
         try
@@ -32,7 +32,8 @@ public static class SettingsFileWriter
         {
             return $"the settings file {path} cannot be read ({e.Message}), so it was left as it is";
         }
-        foreach (var (key, value) in changes) settings[key] = value;
+        foreach (var (key, value) in changes)
+            settings[key] = value == Math.Round(value) && Math.Abs(value) <= int.MaxValue ? JsonValue.Create((int)value) : JsonValue.Create(value);
 
         var temp = path + TempSuffix;
         try

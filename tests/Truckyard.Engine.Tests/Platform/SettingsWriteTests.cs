@@ -24,7 +24,7 @@ public sealed class SettingsWriteTests : IDisposable
         var old = """{ "removeads": 1, "music": 3 }""";
         File.WriteAllText(path, old);
 
-        Assert.Throws<PowerCut>(() => SettingsFileWriter.Write(path, new Dictionary<string, int> { ["music"] = 0 }, beforeRename: () => throw new PowerCut()));
+        Assert.Throws<PowerCut>(() => SettingsFileWriter.Write(path, new Dictionary<string, double> { ["music"] = 0 }, beforeRename: () => throw new PowerCut()));
         Assert.Equal(old, File.ReadAllText(path));
 
         // The next start finds the old file and writes over what the cut left behind.
@@ -45,11 +45,11 @@ public sealed class SettingsWriteTests : IDisposable
             // set by a grown-up
             { "removeads": 1, "promobase": "http://127.0.0.1:9/", "future": { "colours": [1, 2.5, "red"], "on": true }, "hints": 1, }
             """);
-        Assert.Null(SettingsFileWriter.Write(path, new Dictionary<string, int> { ["hints"] = 0, ["hintdelay"] = 8 }));
+        Assert.Null(SettingsFileWriter.Write(path, new Dictionary<string, double> { ["hints"] = 0, ["hintdelay"] = 8, ["music"] = 0.25 }));
 
         var written = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
         var expected = JsonNode.Parse("""
-            { "removeads": 1, "promobase": "http://127.0.0.1:9/", "future": { "colours": [1, 2.5, "red"], "on": true }, "hints": 0, "hintdelay": 8 }
+            { "removeads": 1, "promobase": "http://127.0.0.1:9/", "future": { "colours": [1, 2.5, "red"], "on": true }, "hints": 0, "hintdelay": 8, "music": 0.25 }
             """);
         Assert.True(JsonNode.DeepEquals(expected, written), written.ToJsonString());
         Assert.Empty(Leftovers());
@@ -94,7 +94,9 @@ public sealed class SettingsWriteTests : IDisposable
         Directory.CreateDirectory(path);
         var settings = new JsonSettings(path, new DebugLog());
         Assert.NotNull(settings.Set("removeads", 1));
-        Assert.Null(settings.GetInt("removeads"));
+        // The change holds for this run only.
+        Assert.Equal(1, settings.GetInt("removeads"));
         Assert.True(Directory.Exists(path));
+        Assert.Null(new JsonSettings(path, new DebugLog()).GetInt("removeads"));
     }
 }
