@@ -44,6 +44,7 @@ public class ParentsCornerTests
         { "hintdelay", 1, 10, "10 s" },
         { "hintdelay", 3, 3, "3 s" },
         { "touchanswers", 1, 0, "Off" },
+        { "switch", 1, 1, "On" },
         { "removeads", 1, 1, "Off" },
         { "parentalgate", 1, 0, "Off" },
         { "breakminutes", 2, 20, "20 min" },

@@ -21,7 +21,7 @@ public sealed class ParentsCorner : Behaviour
     /// <summary>The overlay file, <c>content/overlays/corner.json</c>.</summary>
     public const string Overlay = "corner";
 
-    /// <summary>The corner's settings, in the order of the card (left column, then right).</summary>
+    /// <summary>The corner's settings, in the order of the card (left column, then right; the right one ends with the card's message line).</summary>
     public static readonly CornerRow[] Rows =
     [
         new(AudioVolumes.MusicKey, [0, 0.25, 0.5, 0.75, 1], 1, CornerShows.Percent),
@@ -29,6 +29,7 @@ public sealed class ParentsCorner : Behaviour
         new("hints", [0, 1], 1, CornerShows.OnOff),
         new("hintdelay", [3, 5, 10, 20], 5, CornerShows.Seconds),
         new("touchanswers", [0, 1], 1, CornerShows.OnOff),
+        new(Toolkit.Guidance.PlayWithKeys.SettingKey, [0, 1], 0, CornerShows.OnOff),
         new(GameConstants.removeAds, [0, 1], 0, CornerShows.OffOn),
         new(ParentalGate.SettingKey, [0, 1], 1, CornerShows.OnOff),
         new(BreakTime.SettingKey, [0, 10, 20, 30], 0, CornerShows.MinutesOrOff),

@@ -36,6 +36,8 @@ public sealed class HintHand : Behaviour
     double quietSince, shownAt;
     bool pressedOnScreen, overlayUp;
 
+    bool SwitchPlayOn => World.TryFind("keys")?.Get<PlayWithKeys>() is { SwitchPlay: true };
+
     /// <summary>The action the hand shows now, or null while it is hidden.</summary>
     public NextAction? Showing { get; private set; }
 
@@ -86,7 +88,7 @@ public sealed class HintHand : Behaviour
         }
         if (Showing is null)
         {
-            double pause = pressedOnScreen || !ScreenNames.IsLevel(World.CurrentScreen) ? Settings.HintDelay : FirstActionPause;
+            double pause = SwitchPlayOn ? 0 : pressedOnScreen || !ScreenNames.IsLevel(World.CurrentScreen) ? Settings.HintDelay : FirstActionPause;
             if (now - quietSince < pause) return;
             shownAt = now;
             Log($"hint: {Word(next.Kind)} {next.Name}");
@@ -108,6 +110,8 @@ public sealed class HintHand : Behaviour
             if (a.Dismisses) { overlayUp = true; return null; }
             first ??= a;
         }
+        // Switch play: the hand stays on what the switch does next, hints setting or not.
+        if (World.TryFind("keys")?.Get<PlayWithKeys>() is { SwitchPlay: true } keys) return keys.Chosen;
         return Settings.Hints ? first : null;
     }
 
