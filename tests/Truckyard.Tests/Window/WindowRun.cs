@@ -14,11 +14,13 @@ sealed class WindowRun : IDisposable
 
     readonly string scratch = Path.Combine(Path.GetTempPath(), "truckyard-test-" + Guid.NewGuid().ToString("N")[..8]);
 
-    public WindowRun(string screen, bool screenshots = false, Action<World>? setUp = null, System.Reflection.Assembly? behaviours = null, int width = 1280, int height = 720)
+    /// <summary>Opens the window on a screen of the fixture content, or of <paramref name="contentRoot"/> (the shipped content, say).</summary>
+    public WindowRun(string screen, bool screenshots = false, Action<World>? setUp = null, System.Reflection.Assembly? behaviours = null, int width = 1280, int height = 720,
+        string? contentRoot = null, ISettings? settings = null)
     {
         Title = "Truckyard test " + Guid.NewGuid().ToString("N")[..8];
         Log = new DebugLog();
-        World = new World(new ContentLibrary(ContentRoot, behaviours is null ? [] : [behaviours]), PlatformServices.Headless(Log));
+        World = new World(new ContentLibrary(contentRoot ?? ContentRoot, behaviours is null ? [] : [behaviours]), PlatformServices.Headless(Log, settings));
         Host = new WindowHost(World, new WindowSettings
         {
             Title = Title,
