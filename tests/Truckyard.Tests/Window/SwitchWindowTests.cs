@@ -18,7 +18,7 @@ public sealed class SwitchWindowTests(VirtualDisplay display)
         var settings = new MemorySettings();
         settings.Values[PlayWithKeys.SettingKey] = 1;
         using var run = new WindowRun("scene0", behaviours: GameSetup.Assemblies[0], contentRoot: Engine.Content.ContentLibrary.FindRoot(),
-            settings: settings, setUp: Guidance.Install);
+            settings: settings, setUp: w => Guidance.Install(w));
         Assert.True(run.RunUntil(() => run.World.Find("left").Require<SpriteButton>().Enabled, 10), "Level 0's drive control never came on");
         var window = Xdotool("search", "--name", "^" + run.Title + "$").Trim().Split('\n')[0];
         Xdotool("windowfocus", "--sync", window);
