@@ -1,0 +1,325 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using Truckyard.Engine.Behaviours;
+using Truckyard.Engine.Components;
+using Truckyard.Engine.Platform;
+using Truckyard.Engine.Scenes;
+using Truckyard.Engine.Tweening;
+using Truckyard.Game.Shell;
+
+namespace Truckyard.Game.Tests.Timelines;
+
+/// <summary>
+/// Watches a running game from the outside, one sample after each frame, and writes down every script
+/// event it sees as a line of text with its game time: tweens started (target, time or speed, delay,
+/// ease, loop, completion), paused, resumed and stopped short; delayed calls asked for; sounds played and
+/// stopped; particle effects played; sprites shown, hidden or tinted; controls enabled and disabled;
+/// behaviours added and removed; objects detached and destroyed; sorting orders; the controller's fields;
+/// the shared task flags; log lines. Art that only sits on the screen makes no events, and neither do
+/// the tweens of the toolkit's ambient motion and attention effects (they name no controller method and
+/// are checked on their own), so a timeline holds what the screen's scripts do.
+/// </summary>
+public sealed class ScriptRecorder
+{
+    const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
+
+    readonly World world;
+    readonly DebugLog? log;
+    readonly List<(double At, string Event)> events = [];
+    readonly Dictionary<GameObject, ObjectState> objects = [];
+    readonly Dictionary<(int Slot, int Generation), TweenSeen> tweens = [];
+    int logSeen, effectsSeen;
+    string? screen;
+    long callsSeen;
+    SceneController? controller;
+    Dictionary<string, object?> controllerFields = [];
+    Dictionary<string, object?> flags = [];
+
+    public ScriptRecorder(World world)
+    {
+        this.world = world;
+        log = world.Platform.Log as DebugLog;
+        logSeen = log?.Lines.Count ?? 0;
+        effectsSeen = world.EffectsPlayed.Count;
+        callsSeen = (long)DelayedField("order").GetValue(world.Delayed)!;
+        flags = Fields(GameManager.instance);
+        controller = world.Controller;
+        controllerFields = Fields(controller);
+        screen = world.CurrentScreen;
+        foreach (var o in AllObjects()) objects[o] = ObjectState.Of(o);
+        foreach (var t in LiveTweens().Where(t => !ToolkitMotion(t))) tweens[t.Key] = t;
+    }
+
+    public IReadOnlyList<(double At, string Event)> Events => events;
+
+    /// <summary>Puts a line of the test's own into the record (the player's actions).</summary>
+    public void Mark(string line) => events.Add((world.Time.Now, line));
+
+    /// <summary>Compares the world with the previous sample and records what changed.</summary>
+    public void Sample()
+    {
+        var now = new List<string>();
+        SampleLog(now);
+        SampleCalls(now);
+        SampleTweens(now);
+        SampleObjects(now);
+        SampleFields(now);
+        foreach (var e in now) events.Add((world.Time.Now, e));
+    }
+
+    void SampleLog(List<string> into)
+    {
+        if (log is null) return;
+        var lines = log.Lines;
+        for (; logSeen < lines.Count; logSeen++) into.Add("log " + lines[logSeen]);
+        var played = world.EffectsPlayed;
+        for (; effectsSeen < played.Count; effectsSeen++) into.Add("effect " + played[effectsSeen]);
+    }
+
+    // ---- Delayed calls: the engine's queue, read through reflection ----
+
+    static FieldInfo DelayedField(string name) => typeof(Engine.Timing.DelayedCalls).GetField(name, Private)!;
+
+    void SampleCalls(List<string> into)
+    {
+        var heap = (Array)DelayedField("heap").GetValue(world.Delayed)!;
+        int count = world.Delayed.Count;
+        var entryType = heap.GetType().GetElementType()!;
+        var due = entryType.GetField("Due")!;
+        var order = entryType.GetField("Order")!;
+        var call = entryType.GetField("Call")!;
+        var target = entryType.GetField("Target")!;
+        var found = new List<(long Order, string Line)>();
+        for (int i = 0; i < count; i++)
+        {
+            var entry = heap.GetValue(i)!;
+            long o = (long)order.GetValue(entry)!;
+            if (o < callsSeen) continue;
+            var c = (SceneController)target.GetValue(entry)!;
+            var invoker = call.GetValue(entry);
+            var name = c.Methods.Names.First(n => ReferenceEquals(c.Methods.Resolve(n), invoker));
+            found.Add((o, $"call {name} after {Num((double)due.GetValue(entry)! - world.Time.Now)}"));
+        }
+        long next = (long)DelayedField("order").GetValue(world.Delayed)!;
+        if (next - callsSeen != found.Count) into.Add($"({next - callsSeen - found.Count} delayed calls came and went within the frame)");
+        callsSeen = next;
+        into.AddRange(found.OrderBy(f => f.Order).Select(f => f.Line));
+    }
+
+    // ---- Tweens: the engine's tables, read through reflection ----
+
+    sealed record TweenSeen((int Slot, int Generation) Key, GameObject Owner, TweenSpec Plan, bool Running, bool Paused, double BeginAt, double InvDuration);
+
+    List<TweenSeen> LiveTweens()
+    {
+        var t = world.Tweens;
+        var type = typeof(Tweens);
+        var hot = (Array)type.GetField("hot", Private)!.GetValue(t)!;
+        var cold = (Array)type.GetField("cold", Private)!.GetValue(t)!;
+        var links = (Array)type.GetField("links", Private)!.GetValue(t)!;
+        int high = (int)type.GetField("highWater", Private)!.GetValue(t)!;
+        var hotType = hot.GetType().GetElementType()!;
+        var state = hotType.GetField("State")!;
+        var owner = hotType.GetField("Owner")!;
+        var paused = hotType.GetField("Paused")!;
+        var begin = hotType.GetField("BeginAt")!;
+        var inv = hotType.GetField("InvDuration")!;
+        var plan = cold.GetType().GetElementType()!.GetField("Plan")!;
+        var generation = links.GetType().GetElementType()!.GetField("Generation")!;
+        var list = new List<TweenSeen>();
+        for (int i = 0; i < high; i++)
+        {
+            var h = hot.GetValue(i)!;
+            byte s = (byte)state.GetValue(h)!;
+            if (s is not (1 or 2)) continue;
+            list.Add(new TweenSeen((i, (int)generation.GetValue(links.GetValue(i)!)!), (GameObject)owner.GetValue(h)!,
+                (TweenSpec)plan.GetValue(cold.GetValue(i)!)!, s == 2, (bool)paused.GetValue(h)!, (double)begin.GetValue(h)!, (double)inv.GetValue(h)!));
+        }
+        return list;
+    }
+
+    void SampleTweens(List<string> into)
+    {
+        var live = LiveTweens().Where(t => !ToolkitMotion(t)).ToDictionary(t => t.Key);
+        var paused = new List<string>();
+        var resumed = new List<string>();
+        var stopped = new List<string>();
+        foreach (var (key, old) in tweens)
+        {
+            if (old.Owner.IsDestroyed) continue;
+            if (live.TryGetValue(key, out var t))
+            {
+                if (t.Paused && !old.Paused) Add(paused, t.Owner.Name);
+                if (!t.Paused && old.Paused) Add(resumed, t.Owner.Name);
+                continue;
+            }
+            bool finished = old.Plan.Loop == LoopType.None && !old.Paused && old.Running &&
+                (old.InvDuration == 0 || (world.Time.Now - old.BeginAt) * old.InvDuration >= 1 - 1e-6);
+            // A tween of the same kind that began this frame took over: its own start is already recorded.
+            bool takenOver = live.Values.Any(n => n.Owner == old.Owner && n.Plan.Kind == old.Plan.Kind && n.Running &&
+                (!tweens.TryGetValue(n.Key, out var before) || !before.Running));
+            if (!finished && !takenOver) Add(stopped, old.Owner.Name);
+        }
+        foreach (var n in stopped) into.Add("stop " + n);
+        foreach (var n in paused) into.Add("pause " + n);
+        foreach (var n in resumed) into.Add("resume " + n);
+        foreach (var (key, t) in live.OrderBy(k => k.Key.Slot))
+            if (!tweens.ContainsKey(key)) into.Add(Describe(t.Owner, t.Plan));
+        tweens.Clear();
+        foreach (var (k, v) in live) tweens[k] = v;
+
+        static void Add(List<string> list, string name)
+        {
+            if (!list.Contains(name)) list.Add(name);
+        }
+    }
+
+    /// <summary>A tween of an object that carries an ambient or effect behaviour, naming no controller method.</summary>
+    static bool ToolkitMotion(TweenSeen t) =>
+        t.Plan.OnComplete is null && t.Owner.Components.Any(c => c is Behaviour && c.GetType().Namespace is { } ns &&
+            (ns.StartsWith("Truckyard.Game.Toolkit.Ambient", StringComparison.Ordinal) || ns.StartsWith("Truckyard.Game.Toolkit.Effects", StringComparison.Ordinal)));
+
+    static string Describe(GameObject owner, in TweenSpec p)
+    {
+        var parts = new List<string> { "tween", owner.Name };
+        switch (p.Kind)
+        {
+            case TweenKind.Fill: parts.Add($"fill {Num(p.To.X)}"); break;
+            case TweenKind.Move when p.Path is not null: parts.Add($"along {p.Path.Name}"); break;
+            default:
+                parts.Add(p.Kind.ToString().ToLowerInvariant());
+                if ((p.Axes & Axes.X) != 0) parts.Add($"x={Num(p.To.X)}");
+                if ((p.Axes & Axes.Y) != 0) parts.Add($"y={Num(p.To.Y)}");
+                if ((p.Axes & Axes.Z) != 0) parts.Add($"z={Num(p.To.Z)}");
+                break;
+        }
+        parts.Add(p.BySpeed ? $"speed {Num(p.TimeOrSpeed)}" : $"time {Num(p.TimeOrSpeed)}");
+        if (p.Delay > 0) parts.Add($"delay {Num(p.Delay)}");
+        var ease = p.Ease.ToString();
+        parts.Add(char.ToLowerInvariant(ease[0]) + ease[1..]);
+        if (p.Loop == LoopType.Loop) parts.Add("loop");
+        if (p.Loop == LoopType.PingPong) parts.Add("pingpong");
+        if (p.OnComplete is not null) parts.Add("-> " + p.OnComplete);
+        else if (p.Then is not null) parts.Add("-> (action)");
+        return string.Join(' ', parts);
+    }
+
+    // ---- Objects: colour, controls, behaviours, parents, sounds, order ----
+
+    sealed record ObjectState(Rgba? Color, bool? ButtonOn, string Behaviours, string? Parent, bool Active, int? Order,
+        bool Playing, double StartedAt, bool Animating)
+    {
+        static readonly FieldInfo PlayingField = typeof(AudioSource).GetField("playing", Private)!;
+        static readonly FieldInfo StartedField = typeof(AudioSource).GetField("startedAt", Private)!;
+
+        public static ObjectState Of(GameObject o)
+        {
+            var sprite = o.Get<SpriteRenderer>();
+            var audio = o.Get<AudioSource>();
+            var names = o.Components.Where(c => c is Behaviour and not SceneController && !c.IsRemoved).Select(c => c.GetType().Name);
+            return new ObjectState(sprite?.Color, o.Get<SpriteButton>()?.Enabled, string.Join(",", names), o.Parent?.Name,
+                o.ActiveSelf, sprite?.SortingOrder,
+                audio is not null && (bool)PlayingField.GetValue(audio)!, audio is null ? 0 : (double)StartedField.GetValue(audio)!,
+                o.Get<SpriteAnimation>()?.IsPlaying ?? false);
+        }
+    }
+
+    List<GameObject> AllObjects()
+    {
+        var all = new List<GameObject>();
+        foreach (var r in world.Roots.ToArray()) r.CollectTree(all);
+        return all;
+    }
+
+    void SampleObjects(List<string> into)
+    {
+        var seen = new HashSet<GameObject>();
+        foreach (var o in AllObjects())
+        {
+            seen.Add(o);
+            var s = ObjectState.Of(o);
+            if (!objects.TryGetValue(o, out var old))
+            {
+                // Built by a new screen: its content is not an event.
+                objects[o] = s;
+                continue;
+            }
+            objects[o] = s;
+            if (s == old) continue;
+            var n = o.Name;
+            if (s.Color != old.Color && s.Color is { } c)
+            {
+                if (c == Rgba.White) into.Add("show " + n);
+                else if (c.A <= 0) { if (old.Color?.A > 0) into.Add("hide " + n); }
+                else if (old.Color is not { } oc || oc.R != c.R || oc.G != c.G || oc.B != c.B)
+                    into.Add($"colour {n} {Num(c.R)},{Num(c.G)},{Num(c.B)},{Num(c.A)}");
+            }
+            if (s.ButtonOn != old.ButtonOn) into.Add((s.ButtonOn == true ? "enable " : "disable ") + n);
+            if (s.Behaviours != old.Behaviours)
+            {
+                var before = old.Behaviours.Split(',', StringSplitOptions.RemoveEmptyEntries);
+                var after = s.Behaviours.Split(',', StringSplitOptions.RemoveEmptyEntries);
+                foreach (var b in after.Except(before)) into.Add($"add {b} to {n}");
+                foreach (var b in before.Except(after)) into.Add($"remove {b} from {n}");
+            }
+            if (s.Parent != old.Parent) into.Add(s.Parent is null ? "detach " + n : $"parent {n} to {s.Parent}");
+            if (s.Active != old.Active) into.Add((s.Active ? "activate " : "deactivate ") + n);
+            if (s.Order != old.Order) into.Add($"order {n} {s.Order}");
+            if (s.StartedAt != old.StartedAt || (s.Playing && !old.Playing)) into.Add("play " + n);
+            else if (!s.Playing && old.Playing) into.Add("silence " + n);
+            if (s.Animating != old.Animating) into.Add((s.Animating ? "animate " : "still ") + n);
+        }
+        foreach (var o in objects.Keys.Where(k => !seen.Contains(k)).ToList())
+        {
+            // Everything of the old screen goes at a change of screen; that is not a script's doing.
+            if (world.CurrentScreen == screen) into.Add("destroy " + o.Name);
+            objects.Remove(o);
+        }
+        screen = world.CurrentScreen;
+    }
+
+    // ---- Fields of the controller and of the shared state ----
+
+    static Dictionary<string, object?> Fields(object? o)
+    {
+        var d = new Dictionary<string, object?>();
+        if (o is null) return d;
+        foreach (var f in o.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+            if (f.FieldType.IsPrimitive || f.FieldType == typeof(string)) d[f.Name] = f.GetValue(o);
+        return d;
+    }
+
+    void SampleFields(List<string> into)
+    {
+        var f = Fields(GameManager.instance);
+        foreach (var (k, v) in f)
+            if (!flags.TryGetValue(k, out var old) || !Equals(old, v)) into.Add($"{k} = {Show(v)}");
+        flags = f;
+        var c = world.Controller;
+        var cf = Fields(c);
+        if (c != controller)
+        {
+            // A new screen's controller starts with every field at zero.
+            controllerFields = cf.ToDictionary(kv => kv.Key, kv => kv.Value is null ? null : (object?)Activator.CreateInstance(kv.Value.GetType()));
+            controller = c;
+        }
+        foreach (var (k, v) in cf)
+            if (!controllerFields.TryGetValue(k, out var old) || !Equals(old, v)) into.Add($"{k} = {Show(v)}");
+        controllerFields = cf;
+    }
+
+    static string Show(object? v) => v switch
+    {
+        null => "null",
+        bool b => b ? "true" : "false",
+        string s => '"' + s + '"',
+        float x => Num(x),
+        double x => Num(x),
+        IFormattable x => x.ToString(null, CultureInfo.InvariantCulture),
+        _ => v.ToString() ?? "",
+    };
+
+    public static string Num(double v) => Math.Round(v, 5).ToString(CultureInfo.InvariantCulture);
+    static string Num(float v) => Num((double)v);
+}
