@@ -31,6 +31,8 @@ public sealed class ScriptRecorder
     readonly Dictionary<(int Slot, int Generation), TweenSeen> tweens = [];
     int logSeen, effectsSeen;
     string? screen;
+    GameObject? pressedBefore;
+    readonly HashSet<GameObject> movedByTween = [];
     long callsSeen;
     SceneController? controller;
     Dictionary<string, object?> controllerFields = [];
@@ -66,6 +68,7 @@ public sealed class ScriptRecorder
         SampleObjects(now);
         SampleFields(now);
         foreach (var e in now) events.Add((world.Time.Now, e));
+        pressedBefore = world.PressedObject;
     }
 
     void SampleLog(List<string> into)
@@ -159,13 +162,18 @@ public sealed class ScriptRecorder
             // A tween of the same kind that began this frame took over: its own start is already recorded.
             bool takenOver = live.Values.Any(n => n.Owner == old.Owner && n.Plan.Kind == old.Plan.Kind && n.Running &&
                 (!tweens.TryGetValue(n.Key, out var before) || !before.Running));
-            if (!finished && !takenOver) Add(stopped, old.Owner.Name);
+            // A tween reaching its start while one with the very same parameters runs is dropped instead.
+            bool dropped = !old.Running && world.Time.Now + 1e-9 >= old.BeginAt &&
+                live.Values.Any(n => n.Owner == old.Owner && n.Plan.Kind == old.Plan.Kind);
+            if (!finished && !takenOver && !dropped) Add(stopped, old.Owner.Name);
         }
         foreach (var n in stopped) into.Add("stop " + n);
         foreach (var n in paused) into.Add("pause " + n);
         foreach (var n in resumed) into.Add("resume " + n);
         foreach (var (key, t) in live.OrderBy(k => k.Key.Slot))
             if (!tweens.ContainsKey(key)) into.Add(Describe(t.Owner, t.Plan));
+        movedByTween.Clear();
+        foreach (var t in tweens.Values) if (t.Plan.Kind == TweenKind.Move) movedByTween.Add(t.Owner);
         tweens.Clear();
         foreach (var (k, v) in live) tweens[k] = v;
 
@@ -176,9 +184,7 @@ public sealed class ScriptRecorder
     }
 
     /// <summary>A tween of an object that carries an ambient or effect behaviour, naming no controller method.</summary>
-    static bool ToolkitMotion(TweenSeen t) =>
-        t.Plan.OnComplete is null && t.Owner.Components.Any(c => c is Behaviour && c.GetType().Namespace is { } ns &&
-            (ns.StartsWith("Truckyard.Game.Toolkit.Ambient", StringComparison.Ordinal) || ns.StartsWith("Truckyard.Game.Toolkit.Effects", StringComparison.Ordinal)));
+    static bool ToolkitMotion(TweenSeen t) => t.Plan.OnComplete is null && Toolkit(t.Owner);
 
     static string Describe(GameObject owner, in TweenSpec p)
     {
@@ -207,8 +213,8 @@ public sealed class ScriptRecorder
 
     // ---- Objects: colour, controls, behaviours, parents, sounds, order ----
 
-    sealed record ObjectState(Rgba? Color, bool? ButtonOn, string Behaviours, string? Parent, bool Active, int? Order,
-        bool Playing, double StartedAt, bool Animating)
+    sealed record ObjectState(Rgba? Color, bool? ButtonOn, Behaviour[] Behaviours, string? Parent, bool Active, int? Order,
+        bool Playing, double StartedAt, bool Animating, System.Numerics.Vector3 Place)
     {
         static readonly FieldInfo PlayingField = typeof(AudioSource).GetField("playing", Private)!;
         static readonly FieldInfo StartedField = typeof(AudioSource).GetField("startedAt", Private)!;
@@ -217,13 +223,26 @@ public sealed class ScriptRecorder
         {
             var sprite = o.Get<SpriteRenderer>();
             var audio = o.Get<AudioSource>();
-            var names = o.Components.Where(c => c is Behaviour and not SceneController && !c.IsRemoved).Select(c => c.GetType().Name);
-            return new ObjectState(sprite?.Color, o.Get<SpriteButton>()?.Enabled, string.Join(",", names), o.Parent?.Name,
+            var behaviours = o.Components.OfType<Behaviour>().Where(c => c is not SceneController && !c.IsRemoved).ToArray();
+            return new ObjectState(sprite?.Color, o.Get<SpriteButton>()?.Enabled, behaviours, o.Parent?.Name,
                 o.ActiveSelf, sprite?.SortingOrder,
                 audio is not null && (bool)PlayingField.GetValue(audio)!, audio is null ? 0 : (double)StartedField.GetValue(audio)!,
-                o.Get<SpriteAnimation>()?.IsPlaying ?? false);
+                o.Get<SpriteAnimation>()?.IsPlaying ?? false, o.LocalPosition);
         }
     }
+
+    /// <summary>
+    /// A move that no tween, no finger and no ambient behaviour explains: a script set the place (a guide
+    /// arrow's target, a dragged object put back, a load put down).
+    /// </summary>
+    bool PlacedByScript(GameObject o) =>
+        o != world.PressedObject && world.Tweens.CountOn(o, TweenKind.Move) == 0 &&
+        !movedByTween.Contains(o) && !Carries(o, "Truckyard.Game.Toolkit.Ambient");
+
+    static bool Toolkit(GameObject o) => Carries(o, "Truckyard.Game.Toolkit.Ambient") || Carries(o, "Truckyard.Game.Toolkit.Effects");
+
+    static bool Carries(GameObject o, string ns) =>
+        o.Components.Any(c => c is Behaviour && c.GetType().Namespace is { } n && n.StartsWith(ns, StringComparison.Ordinal));
 
     List<GameObject> AllObjects()
     {
@@ -256,13 +275,10 @@ public sealed class ScriptRecorder
                     into.Add($"colour {n} {Num(c.R)},{Num(c.G)},{Num(c.B)},{Num(c.A)}");
             }
             if (s.ButtonOn != old.ButtonOn) into.Add((s.ButtonOn == true ? "enable " : "disable ") + n);
-            if (s.Behaviours != old.Behaviours)
-            {
-                var before = old.Behaviours.Split(',', StringSplitOptions.RemoveEmptyEntries);
-                var after = s.Behaviours.Split(',', StringSplitOptions.RemoveEmptyEntries);
-                foreach (var b in after.Except(before)) into.Add($"add {b} to {n}");
-                foreach (var b in before.Except(after)) into.Add($"remove {b} from {n}");
-            }
+            foreach (var b in old.Behaviours.Except(s.Behaviours)) into.Add($"remove {b.GetType().Name} from {n}");
+            foreach (var b in s.Behaviours.Except(old.Behaviours)) into.Add($"add {b.GetType().Name} to {n}");
+            if (s.Place != old.Place && s.Parent == old.Parent && PlacedByScript(o))
+                into.Add($"place {n} at {Num(o.Position.X)},{Num(o.Position.Y)},{Num(o.Position.Z)}");
             if (s.Parent != old.Parent) into.Add(s.Parent is null ? "detach " + n : $"parent {n} to {s.Parent}");
             if (s.Active != old.Active) into.Add((s.Active ? "activate " : "deactivate ") + n);
             if (s.Order != old.Order) into.Add($"order {n} {s.Order}");

@@ -17,7 +17,9 @@ namespace Truckyard.Game.Tests.Timelines;
 /// Actions: <c>start</c> (the screen's first frame, implied at the top), <c>press NAME</c>,
 /// <c>release</c>, <c>tap NAME</c> (pressed for one frame), <c>grab NAME</c> (press on the object and
 /// keep its grab offset), <c>to X,Y over S</c> (carry the grabbed object's pivot to X,Y in S seconds),
-/// <c>point X,Y</c> (the pointer to a world point, held or not). The screen is played through the
+/// <c>point X,Y</c> (the pointer to a world point, held or not). A line <c>* EVENT</c> lets that event
+/// happen any number of times more than the timeline lists (a short sound that a script plays again
+/// whenever it has ended, so how often depends on the sound file). The screen is played through the
 /// pointer; every event of the record must be in the timeline and every event of the timeline in the
 /// record, each within <see cref="Tolerance"/> seconds of its written time.
 /// </summary>
@@ -28,6 +30,7 @@ public sealed class Timeline
     sealed record Row(int Line, bool Action, double Offset, string Text);
 
     readonly List<Row> rows = [new Row(0, true, 0, "start")];
+    readonly HashSet<string> repeatable = [];
 
     public Timeline(string text)
     {
@@ -37,6 +40,7 @@ public sealed class Timeline
             n++;
             var line = raw.Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
+            if (line.StartsWith('*')) { repeatable.Add(line[1..].Trim()); continue; }
             bool action = line.StartsWith('>');
             if (action) line = line[1..].TrimStart();
             int space = line.IndexOf(' ');
@@ -168,7 +172,7 @@ public sealed class Timeline
             if (found < 0) missing.Add($"line {row.Line}: {Rel(at, marks)} {text}");
             else used[found] = true;
         }
-        var unexpected = record.Where((e, i) => !used[i]).Select(e => $"{Rel(e.At, marks)} {Text(e.Event)}").ToList();
+        var unexpected = record.Where((e, i) => !used[i] && !repeatable.Contains(e.Event)).Select(e => $"{Rel(e.At, marks)} {Text(e.Event)}").ToList();
         if (missing.Count == 0 && unexpected.Count == 0) return;
         var sb = new StringBuilder();
         if (missing.Count > 0) sb.AppendLine("expected but not seen:").AppendJoin('\n', missing.Select(m => "  " + m)).AppendLine();
