@@ -13,7 +13,8 @@ namespace Truckyard.Game.Tests.Timelines;
 /// <summary>
 /// Watches a running game from the outside, one sample after each frame, and writes down every script
 /// event it sees as a line of text with its game time: tweens started (target, time or speed, delay,
-/// ease, loop, completion), paused, resumed and stopped short; delayed calls asked for; sounds played and
+/// ease, loop, completion), paused, resumed and stopped short; places set by a script (local
+/// position, so a part's place on its parent reads as the level gives it); delayed calls asked for; sounds played and
 /// stopped; particle effects played; sprites shown, hidden or tinted; controls enabled and disabled;
 /// behaviours added and removed; objects detached and destroyed; sorting orders; the controller's fields;
 /// the shared task flags; log lines. Art that only sits on the screen makes no events, and neither do
@@ -271,14 +272,15 @@ public sealed class ScriptRecorder
             {
                 if (c == Rgba.White) into.Add("show " + n);
                 else if (c.A <= 0) { if (old.Color?.A > 0) into.Add("hide " + n); }
-                else if (old.Color is not { } oc || oc.R != c.R || oc.G != c.G || oc.B != c.B)
-                    into.Add($"colour {n} {Num(c.R)},{Num(c.G)},{Num(c.B)},{Num(c.A)}");
+                else into.Add($"colour {n} {Num(c.R)},{Num(c.G)},{Num(c.B)},{Num(c.A)}");
             }
             if (s.ButtonOn != old.ButtonOn) into.Add((s.ButtonOn == true ? "enable " : "disable ") + n);
             foreach (var b in old.Behaviours.Except(s.Behaviours)) into.Add($"remove {b.GetType().Name} from {n}");
             foreach (var b in s.Behaviours.Except(old.Behaviours)) into.Add($"add {b.GetType().Name} to {n}");
-            if (s.Place != old.Place && s.Parent == old.Parent && PlacedByScript(o))
-                into.Add($"place {n} at {Num(o.Position.X)},{Num(o.Position.Y)},{Num(o.Position.Z)}");
+            // The place a drag task's completion puts its object at counts, though the finger still holds it.
+            bool completed = old.Behaviours.Except(s.Behaviours).Any(b => b is global::Truckyard.Game.Toolkit.Drag.LevelDrag);
+            if (s.Place != old.Place && s.Parent == old.Parent && (completed || PlacedByScript(o)))
+                into.Add($"place {n} at {Num(s.Place.X)},{Num(s.Place.Y)},{Num(s.Place.Z)}");
             if (s.Parent != old.Parent) into.Add(s.Parent is null ? "detach " + n : $"parent {n} to {s.Parent}");
             if (s.Active != old.Active) into.Add((s.Active ? "activate " : "deactivate ") + n);
             if (s.Order != old.Order) into.Add($"order {n} {s.Order}");

@@ -17,9 +17,10 @@ namespace Truckyard.Game.Tests.Timelines;
 /// Actions: <c>start</c> (the screen's first frame, implied at the top), <c>press NAME</c>,
 /// <c>release</c>, <c>tap NAME</c> (pressed for one frame), <c>grab NAME</c> (press on the object and
 /// keep its grab offset), <c>to X,Y over S</c> (carry the grabbed object's pivot to X,Y in S seconds),
-/// <c>point X,Y</c> (the pointer to a world point, held or not). A line <c>* EVENT</c> lets that event
-/// happen any number of times more than the timeline lists (a short sound that a script plays again
-/// whenever it has ended, so how often depends on the sound file). The screen is played through the
+/// <c>point X,Y</c> (the pointer to a world point, held or not). A press while the finger is still down
+/// lifts it for one frame first. A line <c>* EVENT</c> lets events that
+/// begin with that text happen any number of times more than the timeline lists (a short sound that a
+/// script plays again whenever it has ended, so how often depends on the sound file; a fade a frame). The screen is played through the
 /// pointer; every event of the record must be in the timeline and every event of the timeline in the
 /// record, each within <see cref="Tolerance"/> seconds of its written time.
 /// </summary>
@@ -70,14 +71,19 @@ public sealed class Timeline
         var host = GameSetup.Headless(platform);
         var world = host.World;
         world.StartScreen(screen);
-        var driver = new TestDriver(host);
         var recorder = new ScriptRecorder(world);
+        bool Done() => !followScreens && world.CurrentScreen != screen;
         void Frame()
         {
             host.Step();
             recorder.Sample();
         }
-        bool Done() => !followScreens && world.CurrentScreen != screen;
+        void Deliver(Vector2? at, bool down)
+        {
+            host.Input = host.Input with { Pointer = at is { } p ? world.Camera.WorldToScreen(p) : host.Input.Pointer, Down = down };
+            host.Step();
+            recorder.Sample();
+        }
 
         host.Step();
         recorder.Mark("start");
@@ -90,56 +96,84 @@ public sealed class Timeline
             double due = mark + row.Offset;
             while (!Done() && world.Time.Now + HeadlessHost.FrameTime < due - 1e-6) Frame();
             if (Done()) break;
-            var words = row.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            void Deliver(Vector2? at, bool down)
+            try
             {
-                host.Input = host.Input with { Pointer = at is { } p ? world.Camera.WorldToScreen(p) : host.Input.Pointer, Down = down };
-                host.Step();
+                Act(row);
             }
-            void First(Vector2? at, bool down)
+            catch (InvalidOperationException e) when (e.Message.Contains("covered", StringComparison.Ordinal))
             {
-                Deliver(at, down);
-                recorder.Mark(row.Text);
-                recorder.Sample();
-                mark = world.Time.Now;
-            }
-            switch (words[0])
-            {
-                case "press": First(driver.PointOn(words[1]), true); break;
-                case "release": First(null, false); break;
-                case "point": First(Point(words[1]), host.Input.Down); break;
-                case "tap":
-                    First(driver.PointOn(words[1]), true);
-                    if (Done()) break;
-                    Deliver(null, false);
-                    recorder.Sample();
-                    break;
-                case "grab":
-                    grabbed = words[1];
-                    var at = driver.PointOn(grabbed);
-                    var pivot = world.Find(grabbed).Position;
-                    grabOffset = at - new Vector2(pivot.X, pivot.Y);
-                    First(at, true);
-                    break;
-                case "to":
-                    if (grabbed is null) throw new InvalidOperationException($"timeline line {row.Line}: 'to' before a grab");
-                    var target = Point(words[1]);
-                    var from = world.Find(grabbed).Position;
-                    var start = new Vector2(from.X, from.Y);
-                    int frames = Math.Max(1, (int)Math.Round(double.Parse(words[3], CultureInfo.InvariantCulture) / HeadlessHost.FrameTime));
-                    First(Vector2.Lerp(start, target, 1f / frames) + grabOffset, true);
-                    for (int f = 2; f <= frames && !Done(); f++)
-                    {
-                        Deliver(Vector2.Lerp(start, target, f / (float)frames) + grabOffset, true);
-                        recorder.Sample();
-                    }
-                    break;
-                default: throw new InvalidOperationException($"timeline line {row.Line}: unknown action '{words[0]}'");
+                // Nothing to press there: the record so far shows why.
+                recorder.Mark($"(could not {row.Text}: {e.Message})");
+                break;
             }
         }
         double end = mark + settle + rows.Where(r => !r.Action).Select(r => r.Offset).DefaultIfEmpty(0).Max();
         while (!Done() && world.Time.Now < end) Frame();
         return [.. recorder.Events];
+
+        // The action's first frame carries its mark, so that the events it causes follow the mark.
+        void First(Row row, Vector2? at, bool down)
+        {
+            // A new press needs the finger lifted first (after a drag that completed its task, say).
+            if (down && host.Input.Down && words0(row) is "press" or "tap" or "grab") Deliver(null, false);
+            host.Input = host.Input with { Pointer = at is { } p ? world.Camera.WorldToScreen(p) : host.Input.Pointer, Down = down };
+            host.Step();
+            recorder.Mark(row.Text);
+            recorder.Sample();
+            mark = world.Time.Now;
+        }
+
+        static string words0(Row row) => row.Text.Split(' ')[0];
+
+        void Act(Row row)
+        {
+            var words = row.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            switch (words[0])
+            {
+                case "press": First(row, PointOn(world, words[1]), true); break;
+                case "release": First(row, null, false); break;
+                case "point": First(row, Point(words[1]), host.Input.Down); break;
+                case "tap":
+                    First(row, PointOn(world, words[1]), true);
+                    if (!Done()) Deliver(null, false);
+                    break;
+                case "grab":
+                    grabbed = words[1];
+                    var at = PointOn(world, grabbed);
+                    var pivot = world.Find(grabbed).Position;
+                    grabOffset = at - new Vector2(pivot.X, pivot.Y);
+                    First(row, at, true);
+                    break;
+                case "to":
+                    if (grabbed is null) throw new FormatException($"timeline line {row.Line}: 'to' before a grab");
+                    var target = Point(words[1]);
+                    var from = world.Find(grabbed).Position;
+                    var start = new Vector2(from.X, from.Y);
+                    int frames = Math.Max(1, (int)Math.Round(double.Parse(words[3], CultureInfo.InvariantCulture) / HeadlessHost.FrameTime));
+                    First(row, Vector2.Lerp(start, target, 1f / frames) + grabOffset, true);
+                    for (int f = 2; f <= frames && !Done(); f++) Deliver(Vector2.Lerp(start, target, f / (float)frames) + grabOffset, true);
+                    break;
+                default: throw new FormatException($"timeline line {row.Line}: unknown action '{words[0]}'");
+            }
+        }
+    }
+
+    /// <summary>The middle of the object's hit area, or else the first point of a grid over it where it is on top.</summary>
+    static Vector2 PointOn(Engine.Scenes.World world, string name)
+    {
+        var o = world.Find(name);
+        var area = o.Components.OfType<Engine.Components.HitArea>().First(h => h.Enabled && !h.IsTrigger && !h.IsRemoved);
+        var c = new Vector2[4];
+        area.Corners(c);
+        for (int i = 0; i <= 8; i++)
+            for (int j = 0; j <= 8; j++)
+            {
+                // From the middle outwards.
+                float u = 0.5f + ((i + 1) / 2) * (i % 2 == 0 ? 1 : -1) / 10f, v = 0.5f + ((j + 1) / 2) * (j % 2 == 0 ? 1 : -1) / 10f;
+                var p = c[0] + (c[1] - c[0]) * u + (c[3] - c[0]) * v;
+                if (world.HitTest(p) == o) return p;
+            }
+        throw new InvalidOperationException($"'{name}' at {o.Position} is covered everywhere: '{world.HitTest((c[0] + c[2]) / 2)?.Name ?? "nothing"}' is on top at its middle");
     }
 
     static Vector2 Point(string xy)
@@ -172,7 +206,7 @@ public sealed class Timeline
             if (found < 0) missing.Add($"line {row.Line}: {Rel(at, marks)} {text}");
             else used[found] = true;
         }
-        var unexpected = record.Where((e, i) => !used[i] && !repeatable.Contains(e.Event)).Select(e => $"{Rel(e.At, marks)} {Text(e.Event)}").ToList();
+        var unexpected = record.Where((e, i) => !used[i] && !repeatable.Any(r => e.Event.StartsWith(r, StringComparison.Ordinal))).Select(e => $"{Rel(e.At, marks)} {Text(e.Event)}").ToList();
         if (missing.Count == 0 && unexpected.Count == 0) return;
         var sb = new StringBuilder();
         if (missing.Count > 0) sb.AppendLine("expected but not seen:").AppendJoin('\n', missing.Select(m => "  " + m)).AppendLine();

@@ -10,6 +10,7 @@ public sealed class Level1Timeline
     const string Passes = """
         # The scrubbing sound is short; the rule starts it again whenever it has ended.
         * play show
+        * colour mudsheet2
 
         +0     counter = 1
         +0     play eng
