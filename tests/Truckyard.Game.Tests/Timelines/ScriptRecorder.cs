@@ -238,7 +238,12 @@ public sealed class ScriptRecorder
     /// </summary>
     bool PlacedByScript(GameObject o) =>
         o != world.PressedObject && world.Tweens.CountOn(o, TweenKind.Move) == 0 &&
-        !movedByTween.Contains(o) && !Carries(o, "Truckyard.Game.Toolkit.Ambient");
+        !movedByTween.Contains(o) && !MovesItself(o);
+
+    /// <summary>Carries a behaviour of its own that may move it every frame (ambient motion, hanging from a wire).</summary>
+    static bool MovesItself(GameObject o) =>
+        o.Components.Any(c => c is Behaviour and not SceneController and not global::Truckyard.Game.Toolkit.Drag.LevelDrag &&
+            c.GetType().Namespace?.StartsWith("Truckyard.Game.Toolkit.Effects", StringComparison.Ordinal) != true);
 
     static bool Toolkit(GameObject o) => Carries(o, "Truckyard.Game.Toolkit.Ambient") || Carries(o, "Truckyard.Game.Toolkit.Effects");
 
