@@ -40,6 +40,8 @@ public sealed class Level9Timeline
         +3.727 stop tire2
         +3.727 stop tire3
         +3.727 enable on
+        # "on" starts hidden; the game shows it with its arrow, so the live control can be seen.
+        +3.727 show on
         +3.727 show Arrow1
         > +4.5   release
         > +0.5   tap on
@@ -49,6 +51,7 @@ public sealed class Level9Timeline
         +0     detach slp1
         +0     hide Arrow1
         +0     disable on
+        +0     hide on
         +0     show off
         +0     call step2 after 2
         +2     tween slp1 move x=-0.1061 y=0.1408 speed 1 linear -> step6
