@@ -51,7 +51,12 @@ public sealed class ScriptRecorder
         controllerFields = Fields(controller);
         screen = world.CurrentScreen;
         foreach (var o in AllObjects()) objects[o] = ObjectState.Of(o);
-        foreach (var t in LiveTweens().Where(t => !ToolkitMotion(t))) tweens[t.Key] = t;
+        foreach (var t in LiveTweens().Where(t => !ToolkitMotion(t)))
+        {
+            // Started while the screen was set up, before it starts: the first events of the screen.
+            tweens[t.Key] = t;
+            events.Add((world.Time.Now, Describe(t.Owner, t.Plan)));
+        }
     }
 
     public IReadOnlyList<(double At, string Event)> Events => events;
