@@ -12,7 +12,8 @@ public sealed class Level5Timeline
     sealed record Station(string Guide, string Inside, string Place, string Path);
 
     static readonly Station Right = new("1.31,-1.27", "1.315,-1.945", "1.6329,-1.38,0", "wh3path");
-    static readonly Station Middle = new("-0.08,-1.27", "-0.085,-1.935", "0.04411,-1.38,0", "wh2path");
+    // Its drop area reaches higher than the other two: the drops land in that extra strip.
+    static readonly Station Middle = new("-0.08,-1.27", "-0.085,-1.18", "0.04411,-1.38,0", "wh2path");
     static readonly Station Left = new("-1.31,-1.27", "-1.265,-1.945", "-0.7854,-1.38,0", "whpath");
 
     // The passes of "ch": station, flag, step on the drop, step at the path's end, mark steps and marks, next step.
