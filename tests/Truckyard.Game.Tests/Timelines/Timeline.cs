@@ -17,7 +17,7 @@ namespace Truckyard.Game.Tests.Timelines;
 /// Actions: <c>start</c> (the screen's first frame, implied at the top), <c>press NAME</c>,
 /// <c>release</c>, <c>tap NAME</c> (pressed for one frame), <c>grab NAME</c> (press on the object and
 /// keep its grab offset), <c>to X,Y over S</c> (carry the grabbed object's pivot to X,Y in S seconds),
-/// <c>point X,Y</c> (the pointer to a world point, held or not). A press while the finger is still down
+/// <c>point X,Y</c> (the pointer to a world point, held or not), <c>back</c> (the back key, one frame). A press while the finger is still down
 /// lifts it for one frame first. A line <c>* EVENT</c> lets events that
 /// begin with that text happen any number of times more than the timeline lists (a short sound that a
 /// script plays again whenever it has ended, so how often depends on the sound file; a fade a frame). The screen is played through the
@@ -55,17 +55,18 @@ public sealed class Timeline
     public string Played { get; private set; } = "";
 
     /// <summary>Starts the screen, plays the actions and checks the record against the timeline.</summary>
-    public void Check(string screen, PlatformServices? platform = null, double settle = 1, bool followScreens = false)
+    public void Check(string screen, PlatformServices? platform = null, double settle = 1, bool followScreens = false, Action? before = null)
     {
-        var record = Play(screen, platform, settle, followScreens);
+        var record = Play(screen, platform, settle, followScreens, before);
         Compare(record);
     }
 
-    public List<(double At, string Event)> Play(string screen, PlatformServices? platform, double settle, bool followScreens)
+    public List<(double At, string Event)> Play(string screen, PlatformServices? platform, double settle, bool followScreens, Action? before = null)
     {
         GameRun.ResetStatics();
         // The shared state exists from the first screen on; its first values are not events.
         _ = Truckyard.Game.Shell.GameManager.Instance;
+        before?.Invoke();
         var log = new DebugLog();
         platform ??= PlatformServices.Headless(log);
         var host = GameSetup.Headless(platform);
@@ -132,6 +133,10 @@ public sealed class Timeline
             {
                 case "press": First(row, PointOn(world, words[1]), true); break;
                 case "release": First(row, null, false); break;
+                case "back":
+                    host.Input = host.Input with { Back = true };
+                    First(row, null, host.Input.Down);
+                    break;
                 case "point": First(row, Point(words[1]), host.Input.Down); break;
                 case "tap":
                     First(row, PointOn(world, words[1]), true);
