@@ -192,7 +192,7 @@ public sealed class ScriptRecorder
     /// <summary>A tween of an object that carries an ambient or effect behaviour, naming no controller method.</summary>
     static bool ToolkitMotion(TweenSeen t) => t.Plan.OnComplete is null && Toolkit(t.Owner);
 
-    static string Describe(GameObject owner, in TweenSpec p)
+    internal static string Describe(GameObject owner, in TweenSpec p)
     {
         var parts = new List<string> { "tween", owner.Name };
         switch (p.Kind)
