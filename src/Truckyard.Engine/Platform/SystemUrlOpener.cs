@@ -28,7 +28,7 @@ public sealed class SystemUrlOpener(ILog log, string opener = "xdg-open") : IUrl
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            if (failedBefore) log.Info($"open: {opener} is still unavailable; nothing opened");
+            if (failedBefore) log.Info("open: the opener is still unavailable (see above); nothing opened");
             else log.Warning($"open: cannot start {opener}: {e.Message}");
             failedBefore = true;
             return false;
