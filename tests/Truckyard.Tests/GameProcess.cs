@@ -29,13 +29,19 @@ static class GameProcess
         }
     }
 
+    /// <summary>The settings file every run gets unless a test gives another.</summary>
+    public static string Settings => $$"""{"promobase": "{{ClosedPromotionBase}}"}""";
+
     public static (int code, string output, string errors) Run(Action<ProcessStartInfo> setUp, params string[] args) => Run(FixtureContent, setUp, args);
 
-    public static (int code, string output, string errors) Run(string content, Action<ProcessStartInfo> setUp, params string[] args)
+    public static (int code, string output, string errors) Run(string content, Action<ProcessStartInfo> setUp, params string[] args) =>
+        Run(content, Settings, setUp, args);
+
+    public static (int code, string output, string errors) Run(string content, string settings, Action<ProcessStartInfo> setUp, params string[] args)
     {
         var home = Path.Combine(Path.GetTempPath(), "truckyard-run-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Path.Combine(home, "config", "truckyard"));
-        File.WriteAllText(Path.Combine(home, "config", "truckyard", "settings.json"), $$"""{"promobase": "{{ClosedPromotionBase}}"}""");
+        File.WriteAllText(Path.Combine(home, "config", "truckyard", "settings.json"), settings);
         try
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -32,10 +32,13 @@ public class ProgramTests
     }
 
     [Fact]
-    public void The_console_keeps_the_debug_log_for_verbose()
+    public void The_console_shows_errors_and_keeps_the_debug_log_for_verbose()
     {
-        var quiet = GameProcess.Run(psi => psi.Environment.Remove("DISPLAY"), "--headless", "--start", "presstest", "--seconds", "1");
+        var quiet = GameProcess.Run(GameProcess.FixtureContent, """{"promobase": 7""", psi => psi.Environment.Remove("DISPLAY"), "--headless", "--start", "presstest", "--seconds", "1");
+        Assert.Equal(0, quiet.code);
         Assert.DoesNotContain("screen: presstest", quiet.output + quiet.errors, StringComparison.Ordinal);
+        Assert.StartsWith("error: settings: cannot read", quiet.errors, StringComparison.Ordinal);
+        Assert.Single(quiet.output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         var verbose = GameProcess.Run(psi => psi.Environment.Remove("DISPLAY"), "--headless", "--start", "presstest", "--seconds", "1", "--verbose");
         Assert.Contains("screen: presstest", verbose.output, StringComparison.Ordinal);
     }
