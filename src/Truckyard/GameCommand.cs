@@ -39,6 +39,24 @@ static class GameCommand
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException) { return []; }
     }
 
+    /// <summary>A whole number, or a plain message saying what was expected.</summary>
+    static int? Whole(ArgumentResult r, string option)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return n;
+        r.AddError($"{option} needs a whole number, not '{text}'");
+        return null;
+    }
+
+    /// <summary>A number of seconds such as 12 or 2.5, or a plain message saying what was expected.</summary>
+    static double? Seconds(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && double.IsFinite(n)) return n;
+        r.AddError($"--seconds needs a number of seconds such as 12 or 2.5, not '{text}'");
+        return null;
+    }
+
     public static RootCommand Create(Func<GameOptions, int> run, IReadOnlyList<string>? screens = null)
     {
         screens ??= ShippedScreens();
@@ -52,11 +70,11 @@ static class GameCommand
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window (the default)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen (F11 switches at any time)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in player plays the game through the pointer (in the window: an attract mode)" };
-        var quitAfter = new Option<int?>("--quit-after") { Description = "With --autoplay: quit after the finale has been reached N times (default 1)", HelpName = "N" };
+        var quitAfter = new Option<int?>("--quit-after") { CustomParser = r => Whole(r, "--quit-after"), Description = "With --autoplay: quit after the finale has been reached N times (default 1)", HelpName = "N" };
         var finale = new Option<string>("--finale") { Description = "With --autoplay: which finale control the automatic player taps, home or replay", HelpName = "home|replay", DefaultValueFactory = _ => "home" };
         finale.AcceptOnlyFromAmong("home", "replay");
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source, the test ad networks and the automatic player", HelpName = "N" };
-        var seconds = new Option<double?>("--seconds") { Description = $"With --headless and no --autoplay: let N seconds of game time pass, then quit (default {GameOptions.DefaultHeadlessSeconds.ToString(CultureInfo.InvariantCulture)})", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { CustomParser = r => Whole(r, "--seed"), Description = "Seed of the game's random source, the test ad networks and the automatic player", HelpName = "N" };
+        var seconds = new Option<double?>("--seconds") { CustomParser = Seconds, Description = $"With --headless and no --autoplay: let N seconds of game time pass, then quit (default {GameOptions.DefaultHeadlessSeconds.ToString(CultureInfo.InvariantCulture)})", HelpName = "N" };
 
         var root = new RootCommand("Truckyard: construction trucks for small hands.")
         {
