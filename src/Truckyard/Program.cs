@@ -1,4 +1,3 @@
-using System.CommandLine;
 using Truckyard.Engine.Content;
 using Truckyard.Engine.Platform;
 using Truckyard.Engine.Scenes;
