@@ -29,11 +29,15 @@ public sealed class SystemUrlOpener(ILog log, string opener = "xdg-open") : IUrl
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             if (failedBefore) log.Info("open: the opener is still unavailable (see above); nothing opened");
-            else log.Warning($"open: cannot start {opener}: {e.Message}");
+            else log.Warning($"open: cannot start {opener}: {Reason(e)}");
             failedBefore = true;
             return false;
         }
     }
+
+    /// <summary>The system's own short reason ("No such file or directory"), not the runtime's long sentence.</summary>
+    static string Reason(Exception e) =>
+        e is System.ComponentModel.Win32Exception w && w.NativeErrorCode != 0 ? new System.ComponentModel.Win32Exception(w.NativeErrorCode).Message : e.Message;
 
     internal static string Shorten(string? s) => s is null ? "" : s.Length <= 120 ? s : s[..120] + "...";
 }

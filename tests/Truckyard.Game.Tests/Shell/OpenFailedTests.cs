@@ -47,7 +47,9 @@ public class OpenFailedTests
 
         var reasons = g.LogLines.Lines.Where(l => l.Contains(Missing, StringComparison.Ordinal)).ToList();
         Assert.Single(reasons);
-        Assert.StartsWith("open: cannot start " + Missing, reasons[0], StringComparison.Ordinal);
+        // The system's short reason, not the runtime's long sentence around it.
+        Assert.StartsWith("open: cannot start " + Missing + ": ", reasons[0], StringComparison.Ordinal);
+        Assert.DoesNotContain("working directory", reasons[0], StringComparison.Ordinal);
         Assert.DoesNotContain(g.LogLines.Errors, e => e.StartsWith("open:", StringComparison.Ordinal) || e.StartsWith("gate:", StringComparison.Ordinal));
     }
 
