@@ -49,6 +49,9 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>The display's name, such as ":3", once it runs.</summary>
     public string? Name { get; }
 
+    /// <summary>The display the window tests of this process use, once one is started for them.</summary>
+    public static string? InUse { get; private set; }
+
     public static bool HasTool(string name) => FindOnPath(name) is not null;
 
     static string? FindOnPath(string name)
@@ -67,6 +70,7 @@ public sealed class VirtualDisplay : IDisposable
 
     static void SetDisplay(string display)
     {
+        InUse = display;
         Environment.SetEnvironmentVariable("DISPLAY", display);
         Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
         if (OperatingSystem.IsLinux()) _ = NativeSetEnv("DISPLAY", display, 1);
