@@ -61,7 +61,7 @@ public sealed class ParentalGate : IUrlOpener
     /// <summary>Shows the gate and returns false: the address opens later, if the gate is passed.</summary>
     public bool Open(string url)
     {
-        if (!TurnedOn) return Inner.Open(url);
+        if (!TurnedOn) return Hand(url);
         // A refused address is refused at once, with the opener's own log line; no grown-up is needed for that.
         if (!SafeUrl.IsAllowed(url, out _)) return Inner.Open(url);
         if (IsShowing)
@@ -135,8 +135,18 @@ public sealed class ParentalGate : IUrlOpener
         var action = pendingAction;
         world.Log.Info("gate: passed");
         Close();
-        if (url is not null) Inner.Open(url);
+        if (url is not null) Hand(url);
         else action?.Invoke();
+    }
+
+    /// <summary>Hands the address to the opener; when it cannot open an allowed address, the grown-up is told on screen.</summary>
+    bool Hand(string url)
+    {
+        if (Inner.Open(url)) return true;
+        if (!SafeUrl.IsAllowed(url, out _)) return false;
+        world.Log.Info("gate: the address could not be opened; the grown-up is told on screen");
+        OpenFailedNotice.Show(world, art);
+        return false;
     }
 
     void Close()
