@@ -152,13 +152,15 @@ static class Program
     internal static PlatformServices CreatePlatform(GameOptions options, DebugLog log)
     {
         if (options.Headless) return PlatformServices.Headless(log, new JsonSettings(JsonSettings.DefaultPath(), log));
+        var settings = new JsonSettings(JsonSettings.DefaultPath(), log);
         return new PlatformServices
         {
             Log = log,
-            Settings = new JsonSettings(JsonSettings.DefaultPath(), log),
+            Settings = settings,
             Urls = new SystemUrlOpener(log),
             Network = new SystemNetwork(),
-            Web = new HttpWebClient(),
+            // A redirect may lead to the moved promotion server's port, besides 80 and 443.
+            Web = new HttpWebClient(allowedPort: HttpWebClient.PortOf(settings.GetString(Game.Ads.Promotion.cpManager.BaseSetting))),
         };
     }
 

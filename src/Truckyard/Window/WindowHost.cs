@@ -321,10 +321,11 @@ sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Saves a screenshot still owed, frees the art and sound, closes the window.</summary>
+    /// <summary>Saves a screenshot still owed, frees the art and sound, closes the window. The game ends with it: its background work is cancelled.</summary>
     public void Close()
     {
         if (!open) return;
+        world.RequestQuit();
         if (lastFrame is { } img && lastFrameScreen is { } shown && !photographed.Contains(shown)) Save(shown, img);
         else if (lastFrame is { } rest) Raylib.UnloadImage(rest);
         lastFrame = null;
