@@ -93,7 +93,11 @@ static class IdleMemorySuite
         {
             if (clock.Elapsed < next) return;
             next += TimeSpan.FromSeconds(SampleSeconds);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rss {clock.Elapsed.TotalSeconds:0.0} {ResidentMb():0.00} {GC.GetTotalMemory(false) / 1048576.0:0.00}"));
+            // The managed figure is the heap as the last collection left it, so allocation between collections does not show as growth.
+            var gc = GC.GetGCMemoryInfo();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rss {clock.Elapsed.TotalSeconds:0.0} {ResidentMb():0.00} {gc.HeapSizeBytes / 1048576.0:0.00}"));
+            if (Environment.GetEnvironmentVariable("TRUCKYARD_IDLE_DETAIL") == "1")
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"detail gen0 {GC.CollectionCount(0)} gen1 {GC.CollectionCount(1)} gen2 {GC.CollectionCount(2)} committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB allocated {GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MB"));
         }
         if (what == "bare") return Bare(until, clock, Sample);
 
@@ -106,6 +110,7 @@ static class IdleMemorySuite
         world.StartScreen(screen);
         while (clock.Elapsed < until && host.Frame()) Sample();
         Console.WriteLine($"{host.Frames} frames, {log.Lines.Count} log lines");
+        foreach (var line in log.Lines.Take(40)) Console.WriteLine("log: " + line);
         return 0;
     }
 

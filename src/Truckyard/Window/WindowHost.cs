@@ -98,7 +98,7 @@ sealed class WindowHost : IDisposable
         if (settings.TargetFps > 0) Raylib.SetTargetFPS(settings.TargetFps);
         if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         world.Camera.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        art = new ArtCache(new Rasterizer(world.Content.ArtDirectory, settings.CacheDirectory), line => log.Error(line));
+        art = new ArtCache(new Rasterizer(world.Content.ArtDirectory, settings.CacheDirectory, line => log.Error(line)), line => log.Error(line));
         var font = TextPictures.FindFont(world.Content.Root);
         if (font is null) log.Error("text: no font found (content/fonts/*.ttf or DejaVu Sans); text labels stay blank");
         text = new TextPictures(font);
