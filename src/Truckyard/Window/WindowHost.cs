@@ -45,6 +45,7 @@ sealed class WindowHost : IDisposable
     readonly ILog log;
     readonly PointerTracker pointer = new();
     readonly HashSet<string> photographed = new(StringComparer.Ordinal);
+    readonly HashSet<string> savedShots = new(StringComparer.Ordinal);
     readonly Dictionary<string, Rgba> backgrounds = new(StringComparer.Ordinal);
     ArtCache? art;
     SceneRenderer? renderer;
@@ -71,7 +72,10 @@ sealed class WindowHost : IDisposable
     public long Frames { get; private set; }
     /// <summary>Wall time from <see cref="Open"/> to the end of the first frame that showed a screen with all its art.</summary>
     public TimeSpan? FirstCompleteFrame { get; private set; }
+    /// <summary>Screens whose picture was taken (saved or not).</summary>
     public IReadOnlyCollection<string> Screenshots => photographed;
+    /// <summary>Screens whose picture was saved.</summary>
+    public IReadOnlyCollection<string> SavedScreenshots => savedShots;
     internal SceneRenderer? Renderer => renderer;
     long openedAt;
 
@@ -302,20 +306,37 @@ sealed class WindowHost : IDisposable
         lastFrameScreen = name;
     }
 
+    /// <summary>Writes a screen's picture through a temporary file; logged as saved only once it is in place.</summary>
     void Save(string name, Image image)
     {
         photographed.Add(name);
+        string? tmp = null;
+        bool saved = false;
         try
         {
             Directory.CreateDirectory(settings.ScreenshotDirectory!);
             var file = Path.Combine(settings.ScreenshotDirectory!, name + ".png");
-            var tmp = Path.Combine(settings.ScreenshotDirectory!, name + ".part.png");
-            if (Raylib.ExportImage(image, tmp)) File.Move(tmp, file, overwrite: true);
-            log.Info($"screenshot: {file}");
+            tmp = Path.Combine(settings.ScreenshotDirectory!, name + ".part.png");
+            if (!Raylib.ExportImage(image, tmp)) log.Error($"screenshot: cannot save '{name}': the picture could not be written to '{tmp}'");
+            else
+            {
+                File.Move(tmp, file, overwrite: true);
+                saved = true;
+                savedShots.Add(name);
+                log.Info($"screenshot: {file}");
+            }
         }
-        catch (IOException e) { log.Error($"screenshot: cannot save '{name}': {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"screenshot: cannot save '{name}': {e.Message}");
+        }
         finally
         {
+            if (!saved && tmp is not null && File.Exists(tmp))
+            {
+                try { File.Delete(tmp); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
             Raylib.UnloadImage(image);
             if (lastFrameScreen == name) { lastFrame = null; lastFrameScreen = null; }
         }
