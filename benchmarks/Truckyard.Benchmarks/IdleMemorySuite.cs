@@ -97,7 +97,7 @@ static class IdleMemorySuite
             var gc = GC.GetGCMemoryInfo();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rss {clock.Elapsed.TotalSeconds:0.0} {ResidentMb():0.00} {gc.HeapSizeBytes / 1048576.0:0.00}"));
             if (Environment.GetEnvironmentVariable("TRUCKYARD_IDLE_DETAIL") == "1")
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"detail gen0 {GC.CollectionCount(0)} gen1 {GC.CollectionCount(1)} gen2 {GC.CollectionCount(2)} committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB allocated {GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MB"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"detail gen0 {GC.CollectionCount(0)} gen1 {GC.CollectionCount(1)} gen2 {GC.CollectionCount(2)} committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB allocated {GC.GetTotalAllocatedBytes() / 1048576.0:0.00} MB, by the frame thread {GC.GetAllocatedBytesForCurrentThread() / 1048576.0:0.00} MB"));
         }
         if (what == "bare") return Bare(until, clock, Sample);
 
@@ -142,11 +142,19 @@ static class IdleMemorySuite
         return 0;
     }
 
+    static readonly FileStream statm = new("/proc/self/statm", FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+    static readonly byte[] statmBuffer = new byte[256];
+
+    /// <summary>Resident memory from /proc/self/statm, read without allocating, so the sampling does not feed what it measures.</summary>
     static double ResidentMb()
     {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
-        return double.NaN;
+        statm.Seek(0, SeekOrigin.Begin);
+        int n = statm.Read(statmBuffer);
+        // "size resident shared ...", in pages.
+        int i = 0;
+        while (i < n && statmBuffer[i] != ' ') i++;
+        long pages = 0;
+        for (i++; i < n && statmBuffer[i] is >= (byte)'0' and <= (byte)'9'; i++) pages = pages * 10 + (statmBuffer[i] - '0');
+        return pages * (double)Environment.SystemPageSize / 1048576.0;
     }
 }

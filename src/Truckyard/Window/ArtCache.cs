@@ -195,7 +195,9 @@ sealed class ArtCache : IDisposable
         {
             while (!stop.IsCancellationRequested)
             {
-                if (!urgent.TryTake(out var e) && BlockingCollection<Entry>.TryTakeFromAny(handles, out e, 100) < 0) continue;
+                // Sleep until there is work or the cache is disposed: a timed poll here allocated on every wake-up,
+                // which on an idle screen was the window's whole garbage (and its resident memory's creep).
+                if (!urgent.TryTake(out var e)) BlockingCollection<Entry>.TakeFromAny(handles, out e, stop.Token);
                 if (e is null) continue;
                 if (e.WarmOnly)
                 {
