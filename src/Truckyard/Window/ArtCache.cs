@@ -220,7 +220,10 @@ sealed class ArtCache : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        foreach (var w in workers) w.Join(500);
+        // Workers wake at once; one still drawing a large picture is left to finish on its own (it only writes a
+        // temporary file, removed at the next start if the process ends first), so closing never waits long.
+        var until = Environment.TickCount64 + 300;
+        foreach (var w in workers) w.Join((int)Math.Max(0, until - Environment.TickCount64));
         foreach (var e in entries.Values)
             if (e.Texture is { } t) Raylib.UnloadTexture(t);
         entries.Clear();

@@ -15,6 +15,7 @@ sealed class RawHttpServer : IDisposable
     readonly CancellationTokenSource stop = new();
     readonly ConcurrentDictionary<string, Func<Stream, CancellationToken, Task>> routes = new(StringComparer.Ordinal);
     readonly ConcurrentQueue<string> requested = new();
+    string? otherwise;
 
     public RawHttpServer()
     {
@@ -54,6 +55,9 @@ sealed class RawHttpServer : IDisposable
     /// <summary>Answers with exactly these bytes, headers included (or not).</summary>
     public void Raw(string path, string answer) => routes[path] = (s, c) => Write(s, answer, c);
 
+    /// <summary>Every path without a route of its own trickles (see <see cref="Trickle"/>) instead of a 404.</summary>
+    public void TrickleEverythingElse() => otherwise = "*";
+
     /// <summary>Takes the request and never answers.</summary>
     public void Silent(string path) => routes[path] = (_, c) => Task.Delay(Timeout.Infinite, c);
 
@@ -75,6 +79,11 @@ sealed class RawHttpServer : IDisposable
                     var path = await ReadRequestPath(stream, stop.Token);
                     requested.Enqueue(path);
                     if (routes.TryGetValue(path, out var route)) await route(stream, stop.Token);
+                    else if (otherwise is not null)
+                    {
+                        Trickle(otherwise);
+                        await routes[otherwise](stream, stop.Token);
+                    }
                     else await Write(stream, "HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", stop.Token);
                     await stream.FlushAsync(stop.Token);
                 }
