@@ -82,6 +82,16 @@ public sealed class HttpWebClientTests : IDisposable
     }
 
     [Theory]
+    [InlineData("http://127.0.0.1:8080/", 8080)]
+    [InlineData("https://promo.example.com/", 443)]
+    [InlineData("http://promo.example.com", 80)]
+    [InlineData("ftp://127.0.0.1:21/", null)]
+    [InlineData("not an address", null)]
+    [InlineData(null, null)]
+    public void The_promotion_base_setting_gives_the_one_extra_port_a_redirect_may_use(string? setting, int? port) =>
+        Assert.Equal(port, HttpWebClient.PortOf(setting));
+
+    [Theory]
     [InlineData("trickle")]
     [InlineData("silent")]
     [InlineData("redirect-to-trickle")]
