@@ -42,9 +42,22 @@ public sealed class PromotionFetchTests : IDisposable
         Task<WebResult> Keep(Task<WebResult> t) { Requests.Enqueue(t); return t; }
     }
 
-    cpManager Manager(params Links[] links)
+    /// <summary>A web client of another make that throws at once for some addresses and faults its task for others.</summary>
+    sealed class Throwing(IWebClient inner) : IWebClient
     {
-        var platform = new PlatformServices { Log = log, Settings = new MemorySettings(), Urls = new RecordingUrlOpener(log), Web = web };
+        public Task<WebResult> GetText(string url, CancellationToken cancel = default) => Pick(url) ?? inner.GetText(url, cancel);
+        public Task<WebResult> GetBytes(string url, CancellationToken cancel = default) => Pick(url) ?? inner.GetBytes(url, cancel);
+        static Task<WebResult>? Pick(string url) =>
+            url.EndsWith("/throws", StringComparison.Ordinal) ? throw new InvalidOperationException("thrown")
+            : url.EndsWith("/faults", StringComparison.Ordinal) ? Task.FromException<WebResult>(new UriFormatException("Invalid URI"))
+            : null;
+    }
+
+    cpManager Manager(params Links[] links) => Manager(web, links);
+
+    cpManager Manager(IWebClient client, params Links[] links)
+    {
+        var platform = new PlatformServices { Log = log, Settings = new MemorySettings(), Urls = new RecordingUrlOpener(log), Web = client };
         (host, _) = GameRun.Empty(platform);
         return host.World.CreateObject("cpManager").Add(new cpManager { _links = links });
     }
@@ -106,6 +119,18 @@ public sealed class PromotionFetchTests : IDisposable
             Assert.Contains(log.Lines, l => l.StartsWith($"promotion: no picture from {server.Url("bad" + i)} (", StringComparison.Ordinal));
         }
         Assert.DoesNotContain(log.Errors, l => l.StartsWith("promotion", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_web_client_that_throws_or_faults_is_a_failed_entry_and_the_later_ones_are_still_fetched()
+    {
+        var m = Manager(new Throwing(web), Entry("t", "throws", "throws", "throws"), Entry("f", "faults", "faults", "faults"),
+            Entry("good", "good/picture.png", "good/link.txt", "good/status.txt"));
+        var last = m._links[^1];
+        Assert.True(Pump(() => last.CpTexture is not null && last.Link.Length > 0 && last.shouldShow.Length > 0), string.Join(" | ", log.Lines));
+        Assert.Empty(host.World.ScriptErrors);
+        Assert.Null(m._links[0].CpTexture);
+        Assert.Null(m._links[1].CpTexture);
     }
 
     [Fact]

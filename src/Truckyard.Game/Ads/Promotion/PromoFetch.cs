@@ -20,14 +20,21 @@ public static class PromoFetch
     public static Task<(ImagePixels? Picture, string? Error)> Picture(IWebClient? web, string url, CancellationToken cancel = default)
     {
         if (web is null) return Task.FromResult<(ImagePixels?, string?)>((null, "no web access"));
-        return Task.Run(async () =>
+        return Settled(Task.Run(async () =>
         {
             var result = await Guarded(() => web.GetBytes(url, cancel)).ConfigureAwait(false);
             if (!result.Ok || result.Bytes is null) return ((ImagePixels?)null, result.Error ?? "no data");
             return PngDecoder.TryDecode(result.Bytes, MaxPictureSide, out var image, out var error)
                 ? (image, (string?)null)
                 : (null, error);
-        });
+        }));
+    }
+
+    /// <summary>A picture task that cannot fault: whatever goes wrong in fetching or decoding is a missing picture with its reason.</summary>
+    static async Task<(ImagePixels? Picture, string? Error)> Settled(Task<(ImagePixels?, string?)> work)
+    {
+        try { return await work.ConfigureAwait(false); }
+        catch (Exception e) { return (null, e.GetBaseException().Message.ReplaceLineEndings(" ")); }
     }
 
     static async Task<WebResult> Guarded(Func<Task<WebResult>> fetch)
