@@ -54,7 +54,12 @@ sealed class ArtDiskCache
         byte[] bytes;
         try
         {
-            if (!File.Exists(file)) return null;
+            var info = new FileInfo(file);
+            if (!info.Exists) return null;
+            // A PNG is never much larger than its raw pixels. Anything of no length (a pipe or a device put in the
+            // entry's place, which would block or never end) or far too long is not an entry: never opened.
+            long most = (long)width * height * 8 + 65536;
+            if (info.Length <= TrailerLength || info.Length > most) return Discard(file, $"is {info.Length} bytes long, not an entry of that size");
             bytes = File.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -64,7 +69,11 @@ sealed class ArtDiskCache
             return null;
         }
         var why = Check(bytes, width, height, out var raster);
-        if (why is null) return raster;
+        return why is null ? raster : Discard(file, why);
+    }
+
+    Raster? Discard(string file, string why)
+    {
         log($"art cache: '{Path.GetFileName(file)}' {why}; deleted and drawn again");
         try { File.Delete(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

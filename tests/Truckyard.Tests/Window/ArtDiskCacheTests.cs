@@ -38,8 +38,11 @@ public sealed class ArtDiskCacheTests : IDisposable
             }
     }
 
-    /// <summary>Ways an entry goes bad: cut short by a power cut, bytes changed, a whole entry of another size in its place, not ours at all.</summary>
-    public static TheoryData<string> Damage => ["truncated", "corrupted", "wrong size", "plain png"];
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    static extern int MakeFifo(string path, uint mode);
+
+    /// <summary>Ways an entry goes bad: cut short by a power cut, bytes changed, a whole entry of another size in its place, not ours at all, a pipe that would block a reader.</summary>
+    public static TheoryData<string> Damage => ["truncated", "corrupted", "wrong size", "plain png", "empty", "pipe"];
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -61,17 +64,22 @@ public sealed class ArtDiskCacheTests : IDisposable
                 first.Get("sq.svg", 32, 16);
                 File.Copy(first.CachePath("sq.svg", 32, 16)!, entry, overwrite: true);
                 break;
+            case "empty": File.WriteAllBytes(entry, []); break;
+            case "pipe":
+                File.Delete(entry);
+                Assert.Equal(0, MakeFifo(entry, 0x1b6));
+                break;
             case "plain png":
                 using (var bmp = new SKBitmap(64, 32)) File.WriteAllBytes(entry, bmp.Encode(SKEncodedImageFormat.Png, 100).ToArray());
                 break;
         }
-        var damaged = File.ReadAllBytes(entry);
+        byte[]? damaged = damage == "pipe" ? null : File.ReadAllBytes(entry);
 
         var healed = Start().Get("sq.svg", 64, 32);
         AssertTheSquare(healed, 64, 32);
         Assert.Equal(new Rasterizer(Art, null).Get("sq.svg", 64, 32).Pixels, healed.Pixels);
         Assert.Single(lines, l => l.Contains(Path.GetFileName(entry), StringComparison.Ordinal) && l.Contains("drawn again", StringComparison.Ordinal));
-        Assert.NotEqual(damaged, File.ReadAllBytes(entry));
+        if (damaged is not null) Assert.NotEqual(damaged, File.ReadAllBytes(entry));
 
         // The entry on disk is whole again: the next start reads it without a word.
         lines.Clear();
