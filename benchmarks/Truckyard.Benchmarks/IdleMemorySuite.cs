@@ -11,20 +11,23 @@ namespace Truckyard.Benchmarks;
 /// <summary>
 /// Resident memory of the window left on one idle screen, beside a bare Raylib loop on the same
 /// display and driver, each in its own process and run side by side for the same minutes.
-/// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project benchmarks/Truckyard.Benchmarks -- window idle [MINUTES] [SCREEN]
+/// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project benchmarks/Truckyard.Benchmarks -- window idle [MINUTES] [SCREEN|attract]
 /// </summary>
 static class IdleMemorySuite
 {
     const int SampleSeconds = 10;
     /// <summary>Minutes at the start left out of the growth figures: the art cache, the JIT and the driver settle first.</summary>
     const double SettleMinutes = 2;
+    const string Attract = "attract";
 
     public static int Run(string[] args)
     {
         if (args.Length >= 3 && args[0] == "idle-child") return Child(args[1], double.Parse(args[2], CultureInfo.InvariantCulture), args.Length > 3 ? args[3] : "mainmenu");
         double minutes = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 30;
         string screen = args.Length > 2 ? args[2] : "mainmenu";
-        Console.WriteLine($"== window idle: resident memory over {minutes:0.#} minutes, the game on '{screen}' beside a bare Raylib loop");
+        Console.WriteLine(screen == Attract
+            ? $"== window idle: resident memory over {minutes:0.#} minutes of the automatic player playing the game, beside a bare Raylib loop"
+            : $"== window idle: resident memory over {minutes:0.#} minutes, the game on '{screen}' beside a bare Raylib loop");
         var game = Start("game", minutes, screen);
         var bare = Start("bare", minutes, screen);
         var g = Collect(game, "game");
@@ -104,12 +107,21 @@ static class IdleMemorySuite
         // The game as it ships, on one screen, nobody touching it: 60 frames a second, sound on, the real art cache.
         var log = new DebugLog();
         var world = new World(GameSetup.Content(ChainSuite.GameContent()), PlatformServices.Headless(log), seed: 1);
-        var cache = Path.Combine(Path.GetTempPath(), "truckyard-bench-idle");
-        using var host = new WindowHost(world, new WindowSettings { CacheDirectory = cache, Title = "Truckyard idle" });
+        // A cache of its own, empty at start: runs side by side never share one, and the settling minutes cover the drawing.
+        var cache = Path.Combine(Path.GetTempPath(), "truckyard-bench-idle-" + Environment.ProcessId);
+        // "attract" instead of a screen: the automatic player plays the game over and over, as the attract mode does.
+        bool attract = screen == Attract;
+        using var host = new WindowHost(world, new WindowSettings
+        {
+            CacheDirectory = cache, Title = "Truckyard idle", Driver = attract ? new Game.Tools.AutoPlayer(1).Next : null,
+        });
         if (!host.Open()) { Console.WriteLine(string.Join(" | ", log.Lines)); return 3; }
-        world.StartScreen(screen);
+        if (attract) world.StartScreen(0); else world.StartScreen(screen);
         while (clock.Elapsed < until && host.Frame()) Sample();
         Console.WriteLine($"{host.Frames} frames, {log.Lines.Count} log lines");
+        host.Close();
+        try { Directory.Delete(cache, recursive: true); }
+        catch (IOException) { }
         foreach (var line in log.Lines.Take(40)) Console.WriteLine("log: " + line);
         return 0;
     }

@@ -7,7 +7,7 @@ namespace Truckyard.Window;
 /// The rasterised pictures on disk. Each entry is a PNG followed by a short trailer with a SHA-256 of the
 /// PNG, so an entry cut short, damaged or of the wrong size is found, deleted and drawn again (one log
 /// line). Entries are written to a temporary file that is flushed to disk before it is renamed into
-/// place; temporary files left by an earlier run are removed at start. A cache that cannot be written
+/// place; temporary files left by an earlier run (whose process is gone) are removed at start. A cache that cannot be written
 /// (read-only, full, a file in its place) is turned off for the run with one line: the game then draws
 /// every picture in memory. Safe to call from several threads.
 /// </summary>
@@ -132,13 +132,30 @@ sealed class ArtDiskCache
         }
     }
 
+    /// <summary>Removes temporary files whose writer is gone; one of another game running at the same time is left to it.</summary>
     void RemoveLeftovers()
     {
         foreach (var f in System.IO.Directory.EnumerateFiles(Directory, "*" + TempSuffix))
         {
+            if (WriterRuns(Path.GetFileName(f))) continue;
             try { File.Delete(f); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>True when the temporary file's name carries the id of a process still running (not this one, which has written nothing yet).</summary>
+    static bool WriterRuns(string name)
+    {
+        // NAME.png.PID.THREAD.tmp, or probe.PID.tmp
+        var parts = name.Split('.');
+        int at = parts.Length >= 4 && parts[^4] == "png" ? parts.Length - 3 : parts.Length == 3 && parts[0] == "probe" ? 1 : -1;
+        if (at < 0 || !int.TryParse(parts[at], out int pid) || pid == Environment.ProcessId) return false;
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception) { return false; }
     }
 
     /// <summary>Writes and removes a small file, so a cache that cannot be written is known before the first picture.</summary>

@@ -92,13 +92,25 @@ public sealed class ArtDiskCacheTests : IDisposable
     public void Temporary_files_left_by_an_earlier_run_are_removed_at_start()
     {
         Directory.CreateDirectory(Cache);
-        File.WriteAllBytes(Path.Combine(Cache, "0123-64x32.png.4242.7.tmp"), [1, 2, 3]);
+        // A process id that cannot be running, and one that is (a process started for the test, as another game would be).
+        File.WriteAllBytes(Path.Combine(Cache, $"0123-64x32.png.{int.MaxValue}.7.tmp"), [1, 2, 3]);
         File.WriteAllBytes(Path.Combine(Cache, "other.tmp"), []);
+        File.WriteAllBytes(Path.Combine(Cache, $"probe.{int.MaxValue}.tmp"), []);
         var keep = Path.Combine(Cache, "notes.txt");
         File.WriteAllText(keep, "not ours to remove");
+        using var other = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sleep", "30") { UseShellExecute = false })!;
+        var inFlight = Path.Combine(Cache, $"4567-64x32.png.{other.Id}.9.tmp");
+        File.WriteAllBytes(inFlight, [4, 5, 6]);
+        try
+        {
+            Start();
+            Assert.Equal([inFlight], Directory.GetFiles(Cache, "*.tmp"));
+            Assert.True(File.Exists(keep));
+        }
+        finally { other.Kill(); }
+        other.WaitForExit();
         Start();
         Assert.Empty(Directory.GetFiles(Cache, "*.tmp"));
-        Assert.True(File.Exists(keep));
     }
 
     /// <summary>Caches that cannot be written: a directory where an entry should go, a file where the cache should be.</summary>
