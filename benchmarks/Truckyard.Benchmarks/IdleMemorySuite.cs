@@ -12,6 +12,8 @@ namespace Truckyard.Benchmarks;
 /// Resident memory of the window left on one idle screen, beside a bare Raylib loop on the same
 /// display and driver, each in its own process and run side by side for the same minutes.
 /// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project benchmarks/Truckyard.Benchmarks -- window idle [MINUTES] [SCREEN|attract]
+/// The managed figure is the heap as the last collection left it; TRUCKYARD_IDLE_DETAIL=1 adds the collection
+/// counts and the bytes allocated (all threads, and the frame thread) to every sample.
 /// </summary>
 static class IdleMemorySuite
 {
