@@ -299,7 +299,7 @@ static float[] Diesel(DieselRecipe e)
 // changes as it goes, and is set well below the effects. 120 beats a minute in C major, six sections of eight
 // bars: the tune on marimba; a second tune on the glockenspiel over a walking bass; the tune again, doubled an
 // octave up; a quiet break with long chords and slow bells and no drum; a bouncy section on the toy lead with
-// claps; the tune once more, which leads round to the start. Notes that ring past the end wrap to the start,
+// claps; the tune once more over the walking bass, with claps, which leads round to the start. Notes that ring past the end wrap to the start,
 // so the loop is seamless.
 static float[] Music()
 {
@@ -409,7 +409,7 @@ static MusicSection[] MusicSections()
         new(verseChords, verse, Lead.Doubled, BassStyle.Half, Drums: true, Claps: true),
         new(["Am", "Em", "F", "C", "Dm", "Am", "G", "G"], rest, Lead.SlowBells, BassStyle.Long, Drums: false, Claps: false),
         new(["C", "Am", "F", "G", "C", "Am", "Dm", "G"], bounce, Lead.Toy, BassStyle.Bouncy, Drums: true, Claps: true),
-        new(verseChords, verse, Lead.Marimba, BassStyle.Half, Drums: true, Claps: false),
+        new(verseChords, verse, Lead.Marimba, BassStyle.Walking, Drums: true, Claps: true),
     ];
 }
 

@@ -151,11 +151,13 @@ static class Program
     /// <summary>The platform of the real game; the one place it is put together.</summary>
     internal static PlatformServices CreatePlatform(GameOptions options, DebugLog log)
     {
-        if (options.Headless) return PlatformServices.Headless(log, new JsonSettings(JsonSettings.DefaultPath(), log));
+        var settings = new JsonSettings(JsonSettings.DefaultPath(), log);
+        if (options.Headless) return PlatformServices.Headless(log, settings);
         return new PlatformServices
         {
             Log = log,
-            Settings = new JsonSettings(JsonSettings.DefaultPath(), log),
+            Settings = settings,
+            Mix = AudioMix.Read(settings, log),
             Urls = new SystemUrlOpener(log),
             Network = new SystemNetwork(),
             Web = new HttpWebClient(),

@@ -163,14 +163,26 @@ internal sealed partial class SceneParser
 
     AudioDefinition? Audio(JsonElement e, string where)
     {
-        Keys(e, where, "audio", "clip", "loop", "volume", "playOnStart");
+        Keys(e, where, "audio", "clip", "loop", "volume", "playOnStart", "channel");
         var clip = Str(e, "clip");
         if (clip is null) { faults.Add($"{where}: audio has no clip"); return null; }
         float length = 0;
         try { length = content.SoundLength(clip); }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException) { faults.Add($"{where}: missing sound '{clip}' (content/sounds/{clip}.wav)"); }
         catch (Exception ex) when (ex is InvalidDataException or EndOfStreamException) { faults.Add($"{where}: sound '{clip}' is not a PCM WAV file: {ex.Message}"); }
-        return new AudioDefinition(clip, Bool(e, "loop"), e.TryGetProperty("volume", out var v) ? v.GetSingle() : 1, Bool(e, "playOnStart"), length);
+        var channel = Str(e, "channel") switch
+        {
+            null or "effects" => Platform.AudioChannel.Effects,
+            "music" => Platform.AudioChannel.Music,
+            var other => Fault($"{where}: audio channel '{other}' is neither \"music\" nor \"effects\""),
+        };
+        return new AudioDefinition(clip, Bool(e, "loop"), e.TryGetProperty("volume", out var v) ? v.GetSingle() : 1, Bool(e, "playOnStart"), length, channel);
+
+        Platform.AudioChannel Fault(string fault)
+        {
+            faults.Add(fault);
+            return Platform.AudioChannel.Effects;
+        }
     }
 
     ParticleDefinition? Particles(JsonElement e, string where)

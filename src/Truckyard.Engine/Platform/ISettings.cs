@@ -11,4 +11,7 @@ public interface ISettings
 
     /// <summary>A text setting (an address, say), or null when absent.</summary>
     string? GetString(string key) => null;
+
+    /// <summary>A number setting, whole or not (a volume, say), or null when absent or not a number.</summary>
+    double? GetNumber(string key) => GetInt(key);
 }

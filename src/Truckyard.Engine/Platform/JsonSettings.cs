@@ -12,10 +12,14 @@ public sealed class JsonSettings : ISettings
 {
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    readonly Dictionary<string, double> numbers = new(StringComparer.Ordinal);
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    readonly ILog log;
 
     public JsonSettings(string path, ILog log)
     {
         FilePath = path;
+        this.log = log;
         if (!File.Exists(path)) return;
         try
         {
@@ -26,6 +30,8 @@ public sealed class JsonSettings : ISettings
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) values[p.Name] = v;
+                // A number that is not a whole one (a volume) is kept for GetNumber.
+                else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double d)) numbers[p.Name] = d;
                 else if (p.Value.ValueKind == JsonValueKind.String) texts[p.Name] = p.Value.GetString()!;
                 else log.Error($"settings: '{p.Name}' in {path} is neither an integer nor a text; ignored");
             }
@@ -34,13 +40,22 @@ public sealed class JsonSettings : ISettings
         {
             values.Clear();
             texts.Clear();
+            numbers.Clear();
             log.Error($"settings: cannot read {path} ({e.Message}); using defaults and leaving the file as it is");
         }
     }
 
     public string FilePath { get; }
 
-    public int? GetInt(string key) => values.TryGetValue(key, out var v) ? v : null;
+    public int? GetInt(string key)
+    {
+        if (values.TryGetValue(key, out var v)) return v;
+        if (numbers.TryGetValue(key, out var d) && reported.Add(key))
+            log.Error($"settings: '{key}' in {FilePath} is {d.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not an integer; ignored");
+        return null;
+    }
+
+    public double? GetNumber(string key) => values.TryGetValue(key, out var v) ? v : numbers.TryGetValue(key, out var d) ? d : null;
 
     public string? GetString(string key) => texts.GetValueOrDefault(key);
 
