@@ -793,7 +793,7 @@ static class Synth
             double t = i / (double)Wav.Rate;
             double wobble = 1 + 0.25 * Math.Exp(-t * 10) * Math.Sin(2 * Math.PI * 14 * t);
             phase += 2 * Math.PI * f * wobble / Wav.Rate;
-            b[i] = (float)(amp * (Math.Sin(phase) + 0.25 * Math.Sin(2 * phase)) * Env(t, 0.003, 6));
+            b[i] = (float)(amp * (Math.Sin(phase) + 0.25 * Math.Sin(2 * phase)) * Env(t, 0.003, 6) * Release(t, dur));
         }
         return b;
     }
