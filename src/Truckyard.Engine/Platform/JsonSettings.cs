@@ -4,7 +4,7 @@ namespace Truckyard.Engine.Platform;
 
 /// <summary>
 /// The settings file, <c>$XDG_CONFIG_HOME/truckyard/settings.json</c> (default <c>~/.config/truckyard</c>):
-/// a JSON object of keys to integers (and a few texts, such as addresses), like <c>{"removeads": 1}</c>. The game only reads it. A missing
+/// a JSON object of keys to integers (and a few texts, such as addresses, and volumes from 0 to 1), like <c>{"removeads": 1}</c>. The game only reads it. A missing
 /// file reads as empty; a broken one reads as empty with one error line, and is left untouched so a
 /// grown-up can mend it.
 /// </summary>
