@@ -2,7 +2,7 @@
 //   dotnet run tools/recordingcheck.cs -- RECORDING.wav [SOUNDS_DIR]
 // It finds every spoken greeting in the recording by matching the bank's files against it, and for each one
 // sets its loudness (the loudest 400 ms after the same ear-like high-pass as tools/soundcheck.cs) against the
-// bed under it: the music and the screen's loops in the 2.5 s before it. Also the recording's peak and its
+// bed under it: the music and the screen's loops around it, where no greeting sounds. Also the recording's peak and its
 // clipped samples. The exit code is 1 when a greeting is less than 6 dB over its bed or anything clips.
 using System.Numerics;
 
@@ -34,16 +34,26 @@ Console.WriteLine();
 Console.WriteLine($"{"at s",7} {"greeting",-8} {"match",5} {"praise dB",9} {"bed dB",7} {"over bed",8}");
 var overs = new List<double>();
 double bedMax = -200;
+var lengths = new Dictionary<string, int>();
+foreach (var g in kept.Select(k => k.greet).Distinct()) lengths[g] = Wav.ReadMono(Path.Combine(dir, g + ".wav"), out _, out _, out _, out _).Length;
+// Where greetings sound: the bed is measured only outside all of them.
+var spans = kept.Select(k => (from: (int)(k.at * rate), to: (int)(k.at * rate) + lengths[k.greet])).ToArray();
+bool Clear(int s0) => spans.All(sp => s0 + win <= sp.from || s0 >= sp.to);
 foreach (var (at, g, score) in kept)
 {
-    var clip = Wav.ReadMono(Path.Combine(dir, g + ".wav"), out _, out _, out _, out _);
-    int start = (int)(at * rate);
+    int start = (int)(at * rate), end = start + lengths[g];
     double praise = -200;
-    for (int s0 = start; s0 + win <= Math.Min(weighted.Length, start + clip.Length); s0 += rate / 20) praise = Math.Max(praise, Loudness.WindowDb(weighted, s0, win));
-    // The bed: the median 400 ms of the 2.5 s before the greeting (a tap's click or a pickup does not count).
+    for (int s0 = start; s0 + win <= Math.Min(weighted.Length, end); s0 += rate / 20) praise = Math.Max(praise, Loudness.WindowDb(weighted, s0, win));
+    // The bed: the median 400 ms of the 6 s before the greeting that no greeting sounds in (a tap's click does not
+    // count), or of the 6 s after it when greetings came one after another before it.
     var bed = new List<double>();
-    for (int s0 = Math.Max(0, start - (int)(2.5 * rate)); s0 + win <= start; s0 += rate / 20) bed.Add(Loudness.WindowDb(weighted, s0, win));
-    if (bed.Count == 0) continue;
+    for (int s0 = Math.Max(0, start - 6 * rate); s0 + win <= start; s0 += rate / 20) if (Clear(s0)) bed.Add(Loudness.WindowDb(weighted, s0, win));
+    if (bed.Count < 10)
+    {
+        bed.Clear();
+        for (int s0 = end; s0 + win <= Math.Min(weighted.Length, end + 6 * rate); s0 += rate / 20) if (Clear(s0)) bed.Add(Loudness.WindowDb(weighted, s0, win));
+    }
+    if (bed.Count < 10) { Console.WriteLine($"{at,7:F1} {g,-8} {score,5:F2} (no bed clear of other greetings near it)"); continue; }
     bed.Sort();
     double b = bed[bed.Count / 2];
     bedMax = Math.Max(bedMax, b);

@@ -116,6 +116,10 @@ Rule(words.All(w => heard[w.Key] is { } t && t.Split(' ').Intersect(w.Value).Any
 double loudestLoop = m.Where(p => loops.ContainsKey(p.Key)).Max(p => Db(p.Value.Loud * loops[p.Key]));
 double quietestPraise = greets.Min(g => Db(m[g].Loud));
 Rule(quietestPraise >= loudestLoop + 6, $"praise at least 6 dB over every loop in game (quietest praise {quietestPraise:F1}, loudest loop {loudestLoop:F1})");
+// What a screen plays at once: its loops with the music, their powers added.
+double busiest = together.Where(t => t.All(l => loops.ContainsKey(l) && m.ContainsKey(l)))
+    .Max(t => 10 * Math.Log10(t.Append("music").Sum(l => Math.Pow(m[l].Loud * loops[l], 2))));
+Rule(quietestPraise >= busiest + 6, $"praise at least 6 dB over the busiest screen's loops and music together ({busiest:F1})");
 Rule(m.Where(p => p.Key.StartsWith("eng", StringComparison.Ordinal)).All(p => Db(p.Value.Loud) <= -24), "engines soft (loud <= -24 dB)");
 Rule(Db(m["music"].Loud * loops["music"]) <= quietestPraise - 8, "music in game at least 8 dB under the praise");
 Rule(m["music"].Seconds >= 90, $"music at least 90 s before it repeats ({m["music"].Seconds:F1} s)");

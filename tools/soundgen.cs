@@ -24,8 +24,8 @@ var sounds = new (string name, Func<float[]> make)[]
     ("greet3", Greet3),
     ("greet4", Greet4),
     ("greet5", Greet5),
-    ("eng", () => Diesel(new(Fire: 11, Hum: 55, Seconds: 2.0, Loud: -30, Seed: 11, Body: [340, 690, 1180, 1950, 2700]))),
-    ("eng1", () => Diesel(new(Fire: 16, Hum: 82, Seconds: 2.0, Loud: -30, Seed: 12, Body: [420, 860, 1420, 2250, 3100]))),
+    ("eng", () => Diesel(new(Fire: 11, Hum: 55, Seconds: 2.0, Loud: -33, Seed: 11, Body: [340, 690, 1180, 1950, 2700]))),
+    ("eng1", () => Diesel(new(Fire: 16, Hum: 82, Seconds: 2.0, Loud: -33, Seed: 12, Body: [420, 860, 1420, 2250, 3100]))),
     ("show", Show),
     ("rough", Rough),
     ("waterso", Water),
@@ -43,7 +43,8 @@ foreach (var (name, make) in sounds)
 
 // ---- the bank ----
 // Levels are set by loudness (dB of the loudest 400 ms after a high-pass like the ear's, see Track.Level), not by
-// peak: praise sits well above the loops, engines and music well under everything. Peaks stay low enough that
+// peak: praise sits well above the loops, engines and music well under everything, and at least 6 dB over all
+// the loops of its busiest screen together (both engines, or the drill and the water, with the music). Peaks stay low enough that
 // "task", a greeting, the crunch, the music and every loop can all play at once without the mixer clipping.
 
 // A soft wooden tick: short enough to sit under any tap, never sharp.
@@ -73,7 +74,7 @@ static float[] Task()
     b.Add(0.00, Synth.Marimba(Note.Hz("G5"), 0.4, 0.6));
     b.Add(0.08, Synth.Marimba(Note.Hz("C6"), 0.5, 0.6));
     b.Add(0.08, Synth.Bell(Note.Hz("C6"), 0.8, 0.3));
-    return b.Done(-20, 0.25);
+    return b.Done(-19.5, 0.25);
 }
 
 // ---- the greetings ----
@@ -193,7 +194,7 @@ static float[] Rough()
         double gear = Math.Sin(2 * Math.PI * 1500 * t + 0.4 * Math.Sin(2 * Math.PI * 2 * t));
         high[i] = (float)(churn * (0.5 * whine + 0.12 * gear + 1.6 * grindNoise[i] * churn));
     }
-    return Track.Level(Machine.Balance(low, high, 0), -27, 0.3, loop: true);
+    return Track.Level(Machine.Balance(low, high, 0), -31, 0.3, loop: true);
 }
 
 // Running water: a gentle band of noise that swells twice a loop, with bubbles, seamless as a loop.
@@ -207,7 +208,7 @@ static float[] Water()
     var r = new Random(77);
     for (int i = 0; i < 14; i++)
         b.Add(r.NextDouble() * 1.5, Synth.Bubble(500 + r.NextDouble() * 700, 0.06 + r.NextDouble() * 0.05, 0.08));
-    return b.Done(-27, 0.2);
+    return b.Done(-32, 0.2);
 }
 
 // A gentle "uh-oh", two soft notes falling, never a buzzer.
@@ -367,7 +368,7 @@ static float[] Music()
         }
         t0 += s.Chords.Length * bar;
     }
-    return b.Done(-24.5, 0.25);
+    return b.Done(-27, 0.25);
 }
 
 // The sections in order: chords a bar each, the tune one entry per eighth note ("-" holds, "." rests).
