@@ -133,6 +133,30 @@ public class SoundBankTests
         Assert.True(quietest.db >= loudest.db + 6, $"praise {quietest.clip} at {quietest.db:F1} dB is not 6 dB over loop {loudest.clip} at {loudest.db:F1} dB");
     }
 
+    /// <summary>A screen's loops sound together, over the menu's music that keeps playing under every screen.</summary>
+    [Fact]
+    public void Praise_stands_clearly_above_everything_a_screen_plays_at_once()
+    {
+        var quietest = Rows.Where(r => r.kind is Kind.Praise or Kind.Spoken).Min(r => LoudDb(r.clip, false));
+        var music = LoopVolumes()["music"];
+        var loud = Rows.Where(r => Loops(r.kind)).ToDictionary(r => r.clip, r => LoudDb(r.clip, true));
+        foreach (var screen in content.Screens.Names)
+        {
+            var loops = new Dictionary<string, float> { ["music"] = music };
+            void Walk(IEnumerable<ObjectDefinition> objects)
+            {
+                foreach (var o in objects)
+                {
+                    if (o.Audio is { Loop: true } a) loops[a.Clip] = Math.Max(loops.GetValueOrDefault(a.Clip), a.Volume);
+                    Walk(o.Children);
+                }
+            }
+            Walk(content.Scene(screen).Objects);
+            double bed = 10 * Math.Log10(loops.Sum(l => Math.Pow(10, (loud[l.Key] + 20 * Math.Log10(l.Value)) / 10)));
+            Assert.True(quietest >= bed + 6, $"{screen}: its loops and the music together at {bed:F1} dB leave the quietest praise at {quietest:F1} dB less than 6 dB over them");
+        }
+    }
+
     [Fact]
     public void The_touch_answer_stays_well_under_the_praise()
     {
