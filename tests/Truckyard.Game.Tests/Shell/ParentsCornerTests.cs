@@ -10,9 +10,9 @@ namespace Truckyard.Game.Tests.Shell;
 public class ParentsCornerTests
 {
     /// <summary>The menu with the game's overlays, as the executable shows it.</summary>
-    static (ShellGame g, ParentalGate gate) Menu(Action<MemorySettings>? settings = null, string screen = "mainmenu")
+    static (ShellGame g, ParentalGate gate) Menu(Action<MemorySettings>? settings = null, string screen = "mainmenu", IAudioBackend? audio = null)
     {
-        var g = new ShellGame(screen, before: x => settings?.Invoke(x.Settings));
+        var g = new ShellGame(screen, before: x => settings?.Invoke(x.Settings), audio: audio);
         var gate = ParentalGate.Install(g.World, new Random(7));
         Guidance.Install(g.World);
         GrownUps.Install(g.World);
@@ -125,6 +125,44 @@ public class ParentsCornerTests
         g.Driver.TapAt(At(g, "sun"), holdFrames: 1);
         Assert.DoesNotContain(g.LogLines.Lines, l => l.StartsWith("hint:", StringComparison.Ordinal));
         Assert.False(g.World.Squashes.IsSquashing(scenery));
+    }
+
+    /// <summary>What the speakers were asked to do: each voice's clip and the volumes it was given.</summary>
+    sealed class RecordingAudio : IAudioBackend
+    {
+        public readonly List<(string clip, List<float> volumes)> Voices = [];
+
+        public int Play(string clip, bool loop, float volume)
+        {
+            Voices.Add((clip, [volume]));
+            return Voices.Count - 1;
+        }
+
+        public void Stop(int voice) { }
+
+        public void SetVolume(int voice, float volume) => Voices[voice].volumes.Add(volume);
+
+        public float Last(string clip) => Voices.Last(v => v.clip == clip).volumes[^1];
+    }
+
+    [Fact]
+    public void The_volumes_change_what_plays_now_and_what_plays_next()
+    {
+        var audio = new RecordingAudio();
+        var (g, gate) = Menu(audio: audio);
+        float music = audio.Last("music");
+        OpenCorner(g, gate);
+        g.Driver.Tap("corner.music");
+        g.Driver.Tap("corner.music");
+        g.Driver.Tap("corner.music");
+        // 1, then 0, 0.25 and 0.5: the music playing since the menu began plays on at half its volume.
+        Assert.Equal(music * 0.5f, audio.Last("music"), 3);
+        g.Driver.Tap("corner.effects");
+        g.Driver.Tap("corner.close");
+        // Effects off: the next click plays silent, and the music keeps its half.
+        g.Driver.Tap("play");
+        Assert.Equal(0, audio.Last("click"));
+        Assert.Equal(music * 0.5f, audio.Last("music"), 3);
     }
 
     public static TheoryData<int, double, bool> Breaks => new()
