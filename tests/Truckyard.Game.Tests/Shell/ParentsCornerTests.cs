@@ -197,6 +197,8 @@ public class ParentsCornerTests
         // Taps on the screen, "next" and the back key do nothing; a cancelled or failed check neither.
         g.Driver.TapAt(At(g, "next"));
         g.Driver.Back();
+        g.Driver.Frames(2);
+        Assert.False(g.Driver.Find("home.control").ActiveSelf);
         g.Driver.Advance(5);
         g.Driver.Tap("break.key");
         g.Driver.Tap("gate_cancel");
