@@ -127,6 +127,41 @@ public class ParentsCornerTests
         Assert.False(g.World.Squashes.IsSquashing(scenery));
     }
 
+    static void PlayFromCorner(ShellGame g, ParentalGate gate, params string[] taps)
+    {
+        OpenCorner(g, gate);
+        foreach (var t in taps) g.Driver.Tap(t);
+        g.Driver.Tap("corner.close");
+        g.Driver.Tap("play");
+        Assert.True(g.Host.RunUntil(() => g.Screen == "scene0", 20));
+    }
+
+    [Fact]
+    public void The_hint_pause_takes_effect_at_once()
+    {
+        var (g, gate) = Menu();
+        PlayFromCorner(g, gate, "corner.hintdelay");
+        // After a tap on the screen the hint waits the new 10 s instead of 5.
+        g.Driver.TapAt(new System.Numerics.Vector2(-3, 3));
+        int Hints() => g.LogLines.Lines.Count(l => l.StartsWith("hint:", StringComparison.Ordinal));
+        int before = Hints();
+        g.Driver.Advance(8);
+        Assert.Equal(before, Hints());
+        g.Driver.Advance(3);
+        Assert.Equal(before + 1, Hints());
+    }
+
+    [Fact]
+    public void One_button_play_takes_effect_at_once()
+    {
+        var (g, gate) = Menu();
+        PlayFromCorner(g, gate, "corner.switch");
+        g.Driver.Advance(1);
+        var truck = g.Driver.Find("truck").Position.X;
+        for (int i = 0; i < 60; i++) { g.Host.Input = g.Host.Input with { Switch = true }; g.Host.Step(); }
+        Assert.True(g.Driver.Find("truck").Position.X < truck - 0.5f, "the switch did not drive the truck");
+    }
+
     /// <summary>What the speakers were asked to do: each voice's clip and the volumes it was given.</summary>
     sealed class RecordingAudio : IAudioBackend
     {
