@@ -34,6 +34,8 @@ static class Program
         ParentalGate.Install(world);
         // The game teaches itself: the hint hand, the answers to touches and the grown-up's way home.
         Guidance.Install(world);
+        // The parents' corner on the menu and the play-time reminder, both behind the grown-up's check.
+        Truckyard.Game.Shell.Corner.GrownUps.Install(world);
         if (FirstScreen(world, options.Start) is not { } first) return GameCommand.Misuse;
 
         var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1, options.Finale) : null;
@@ -98,14 +100,17 @@ static class Program
     /// <summary>The platform of the real game; the one place it is put together.</summary>
     internal static PlatformServices CreatePlatform(GameOptions options, DebugLog log)
     {
-        if (options.Headless) return PlatformServices.Headless(log, new JsonSettings(JsonSettings.DefaultPath(), log));
+        var settings = new JsonSettings(JsonSettings.DefaultPath(), log);
+        var words = GrownUpWords.Choose(settings, Environment.GetEnvironmentVariable);
+        if (options.Headless) return new PlatformServices { Log = log, Settings = settings, Urls = new RecordingUrlOpener(log), Words = words };
         return new PlatformServices
         {
             Log = log,
-            Settings = new JsonSettings(JsonSettings.DefaultPath(), log),
+            Settings = settings,
             Urls = new SystemUrlOpener(log),
             Network = new SystemNetwork(),
             Web = new HttpWebClient(),
+            Words = words,
         };
     }
 
