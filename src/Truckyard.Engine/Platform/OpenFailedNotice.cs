@@ -12,8 +12,8 @@ namespace Truckyard.Engine.Platform;
 public sealed class OpenFailedNotice : Behaviour
 {
     public const string ObjectName = "OpenFailedNotice";
-    /// <summary>The words of the note ("Could not open the browser.").</summary>
-    public const string Words = "open_failed";
+    /// <summary>The note in English; it is shown in the family's language (the words "open_failed").</summary>
+    public const string Text = "For grown-ups: could not open the browser";
 
     /// <summary>Game seconds the note stays up.</summary>
     public float seconds = 5;
@@ -36,7 +36,7 @@ public sealed class OpenFailedNotice : Behaviour
         root.Add(new HitArea { Size = size });
         root.Add(new UIButton()).Clicked += root.Destroy;
         var label = world.CreateObject(ObjectName + "_text", root);
-        label.Add(new TextLabel { Text = world.Platform.Words[Words], FontSize = 0.36f, Width = 8f, Color = new Rgba(0.55f, 0.12f, 0.1f, 1), SortingOrder = ParentalGate.Order + 11 });
+        label.Add(new TextLabel { Text = world.Platform.Words["open_failed"], FontSize = 0.36f, Width = 8f, Color = new Rgba(0.55f, 0.12f, 0.1f, 1), SortingOrder = ParentalGate.Order + 11 });
         world.KeepAcrossScreens(root);
         var notice = root.Add(new OpenFailedNotice());
         notice.shownAt = world.Time.Now;

@@ -32,14 +32,14 @@ public class OpenFailedTests
     {
         var (g, gate) = Menu();
         Pass(g, gate);
-        Assert.Contains("could not open the browser", Notice(g), StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("could not open the browser", Notice(g), StringComparison.Ordinal);
         // The note does not stay: after a few seconds it is gone, and the menu is as it was.
         g.Driver.Advance(6);
         Assert.Null(Notice(g));
         Assert.Equal("mainmenu", g.Screen);
 
         Pass(g, gate);
-        Assert.Contains("could not open the browser", Notice(g), StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("could not open the browser", Notice(g), StringComparison.Ordinal);
         // A tap on the note closes it at once.
         g.Driver.Tap("OpenFailedNotice");
         g.Host.Step();
@@ -59,7 +59,7 @@ public class OpenFailedTests
         var (g, _) = Menu(gateSetting: 0);
         g.Driver.Tap("rateus");
         g.Host.Step();
-        Assert.Contains("could not open the browser", Notice(g), StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("could not open the browser", Notice(g), StringComparison.Ordinal);
     }
 
     [Fact]
