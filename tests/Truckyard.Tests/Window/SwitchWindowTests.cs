@@ -13,8 +13,8 @@ public sealed class SwitchWindowTests(VirtualDisplay display)
     [Fact]
     public void A_held_space_key_drives_the_truck_of_level_0_to_the_loader()
     {
-        if (display.SkipReason is { } reason) Assert.Skip(reason);
-        if (!VirtualDisplay.HasTool("xdotool")) Assert.Skip("xdotool is not installed to press keys in the window");
+        Needs.Met(display.SkipReason);
+        Needs.Tool("xdotool", "to press keys in the window");
         var settings = new MemorySettings();
         settings.Values[PlayWithKeys.SettingKey] = 1;
         using var run = new WindowRun("scene0", behaviours: GameSetup.Assemblies[0], contentRoot: Engine.Content.ContentLibrary.FindRoot(),
