@@ -33,6 +33,12 @@ public sealed class AudioSource : Component
         World.RecordSound(Clip);
     }
 
+    /// <summary>Plays on at the platform's volumes as they are now (after a grown-up changed one).</summary>
+    public void Remix()
+    {
+        if (voice >= 0 && IsPlaying) World.Platform.Audio.SetVolume(voice, Volume * World.Platform.Mix.Of(Channel));
+    }
+
     public void Stop()
     {
         if (voice >= 0) World.Platform.Audio.Stop(voice);

@@ -9,9 +9,11 @@ public sealed class PlatformServices
     public INetworkStatus Network { get; init; } = new FixedNetwork(Reachability.None);
     public IWebClient? Web { get; init; }
     public IAudioBackend Audio { get; set; } = new SilentAudio();
-    /// <summary>The music and effects volumes every sound is played at (the settings' "music" and "effects").</summary>
-    public AudioMix Mix { get; init; } = AudioMix.Full;
+    /// <summary>The music and effects volumes every sound is played at (the settings' "music" and "effects"); the parents' corner sets it anew.</summary>
+    public AudioMix Mix { get; set; } = AudioMix.Full;
     public string ApplicationId { get; init; } = "com.truckyard.game";
+    /// <summary>The grown-up's words in the family's language.</summary>
+    public GrownUpWords Words { get; init; } = GrownUpWords.English;
 
     /// <summary>A headless platform: memory settings, recorded addresses, no network, no sound (at the settings' volumes).</summary>
     public static PlatformServices Headless(DebugLog? log = null, ISettings? settings = null)
