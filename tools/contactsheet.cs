@@ -69,7 +69,7 @@ static IEnumerable<T> Pick<T>(IReadOnlyList<T> all, int n)
 
 static void Sheet(string file, string title, List<(string screen, List<(string label, string path)> pics)> rows, SKTypeface typeface)
 {
-    const int thumbW = 384, thumbH = 216, gap = 12, labelH = 26, nameW = 150, titleH = 56;
+    const int thumbW = 384, thumbH = 216, gap = 12, labelH = 26, nameW = 190, titleH = 56;
     int columns = rows.Max(r => r.pics.Count);
     int width = nameW + columns * (thumbW + gap) + gap;
     int height = titleH + rows.Count * (thumbH + labelH + gap) + gap;
