@@ -16,6 +16,7 @@ sealed record GameOptions
     public string? LogFile { get; init; }
     public string? Start { get; init; }
     public string? Screenshots { get; init; }
+    public double? ShotEvery { get; init; }
     public bool Fullscreen { get; init; }
     public bool Autoplay { get; init; }
     public int? QuitAfter { get; init; }
@@ -32,6 +33,7 @@ static class GameCommand
         var logFile = new Option<string?>("--log") { Description = "Also write the debug log to this file", HelpName = "FILE" };
         var start = new Option<string?>("--start") { Description = "Begin at this screen (a name from content/screens.json)", HelpName = "SCREEN" };
         var screenshots = new Option<string?>("--screenshots") { Description = "Save a PNG of each screen, named after it, once it has settled", HelpName = "DIR" };
+        var shotEvery = new Option<double?>("--shot-every") { Description = "With --screenshots, also save SCREEN-SSS.png every S game seconds (for developers)", HelpName = "S" };
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window (the default)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen (F11 switches at any time)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in player plays the game through the pointer (in the window: an attract mode)" };
@@ -42,11 +44,12 @@ static class GameCommand
 
         var root = new RootCommand("Truckyard: construction trucks for small hands.")
         {
-            headless, logFile, start, screenshots, windowed, fullscreen, autoplay, quitAfter, finale, seed,
+            headless, logFile, start, screenshots, shotEvery, windowed, fullscreen, autoplay, quitAfter, finale, seed,
         };
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot both be given");
+            if (r.GetValue(shotEvery) is <= 0) r.AddError("--shot-every must be above 0");
             if (r.GetValue(quitAfter) is < 1) r.AddError("--quit-after must be at least 1");
         });
         root.SetAction(r => run(new GameOptions
@@ -55,6 +58,7 @@ static class GameCommand
             LogFile = r.GetValue(logFile),
             Start = r.GetValue(start),
             Screenshots = r.GetValue(screenshots),
+            ShotEvery = r.GetValue(shotEvery),
             Fullscreen = r.GetValue(fullscreen),
             Autoplay = r.GetValue(autoplay),
             QuitAfter = r.GetValue(quitAfter),
@@ -116,6 +120,7 @@ static class Program
         {
             Fullscreen = options.Fullscreen,
             ScreenshotDirectory = options.Screenshots,
+            ShotEvery = options.ShotEvery,
             NextScreenHint = NextScreen,
             Driver = player is null ? null : tour!.Drive(player),
         });
