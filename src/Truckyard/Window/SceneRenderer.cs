@@ -17,8 +17,9 @@ sealed class SceneRenderer : IDisposable
 {
     /// <summary>A control held down is drawn this much darker.</summary>
     const float HeldShade = 0.78f;
-    // A control that cannot be pressed yet is drawn faded, so the live one stands out to a child.
-    const float DisabledFade = 0.55f;
+    // A control that cannot be pressed yet is drawn dimmer, so the live one stands out to a child; it stays
+    // opaque, so the scenery behind it does not show through.
+    static readonly Vector3 DisabledShade = new(0.68f, 0.7f, 0.76f);
 
     readonly ArtCache art;
     readonly Shapes shapes;
@@ -156,7 +157,7 @@ sealed class SceneRenderer : IDisposable
 
         var color = s.Color;
         if (IsHeld(o)) color = color with { R = color.R * HeldShade, G = color.G * HeldShade, B = color.B * HeldShade };
-        else if (o.Get<SpriteButton>() is { Enabled: false }) color = color with { A = color.A * DisabledFade };
+        else if (o.Get<SpriteButton>() is { Enabled: false }) color = color with { R = color.R * DisabledShade.X, G = color.G * DisabledShade.Y, B = color.B * DisabledShade.Z };
         if (color.A <= 0) return;
 
         float hx = s.Size.X / 2, hy = s.Size.Y / 2;
