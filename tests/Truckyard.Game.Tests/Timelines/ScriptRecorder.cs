@@ -219,7 +219,7 @@ public sealed class ScriptRecorder
 
     // ---- Objects: colour, controls, behaviours, parents, sounds, order ----
 
-    sealed record ObjectState(Rgba? Color, bool? ButtonOn, Behaviour[] Behaviours, string? Parent, bool Active, int? Order,
+    sealed record ObjectState(Rgba? Color, bool? ButtonOn, bool? UiOn, Behaviour[] Behaviours, string? Parent, bool Active, int? Order,
         bool Playing, double StartedAt, bool Animating, System.Numerics.Vector3 Place)
     {
         static readonly FieldInfo PlayingField = typeof(AudioSource).GetField("playing", Private)!;
@@ -230,7 +230,7 @@ public sealed class ScriptRecorder
             var sprite = o.Get<SpriteRenderer>();
             var audio = o.Get<AudioSource>();
             var behaviours = o.Components.OfType<Behaviour>().Where(c => c is not SceneController && !c.IsRemoved).ToArray();
-            return new ObjectState(sprite?.Color, o.Get<SpriteButton>()?.Enabled, behaviours, o.Parent?.Name,
+            return new ObjectState(sprite?.Color, o.Get<SpriteButton>()?.Enabled, o.Get<UIButton>()?.Interactable, behaviours, o.Parent?.Name,
                 o.ActiveSelf, sprite?.SortingOrder,
                 audio is not null && (bool)PlayingField.GetValue(audio)!, audio is null ? 0 : (double)StartedField.GetValue(audio)!,
                 o.Get<SpriteAnimation>()?.IsPlaying ?? false, o.LocalPosition);
@@ -285,6 +285,7 @@ public sealed class ScriptRecorder
                 else into.Add($"colour {n} {Num(c.R)},{Num(c.G)},{Num(c.B)},{Num(c.A)}");
             }
             if (s.ButtonOn != old.ButtonOn) into.Add((s.ButtonOn == true ? "enable " : "disable ") + n);
+            if (s.UiOn != old.UiOn) into.Add((s.UiOn == true ? "enable " : "disable ") + n);
             foreach (var b in old.Behaviours.Except(s.Behaviours)) into.Add($"remove {b.GetType().Name} from {n}");
             foreach (var b in s.Behaviours.Except(old.Behaviours)) into.Add($"add {b.GetType().Name} to {n}");
             // The place a drag task's completion puts its object at counts, though the finger still holds it.
