@@ -39,7 +39,8 @@ public sealed class ScriptRecorder
     Dictionary<string, object?> controllerFields = [];
     Dictionary<string, object?> flags = [];
 
-    public ScriptRecorder(World world)
+    /// <summary>Starts watching; with <paramref name="screenSetUp"/>, the tweens already started are the screen's first events.</summary>
+    public ScriptRecorder(World world, bool screenSetUp = false)
     {
         this.world = world;
         log = world.Platform.Log as DebugLog;
@@ -55,7 +56,7 @@ public sealed class ScriptRecorder
         {
             // Started while the screen was set up, before it starts: the first events of the screen.
             tweens[t.Key] = t;
-            events.Add((world.Time.Now, Describe(t.Owner, t.Plan)));
+            if (screenSetUp) events.Add((world.Time.Now, Describe(t.Owner, t.Plan)));
         }
     }
 

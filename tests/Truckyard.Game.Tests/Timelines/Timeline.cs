@@ -72,7 +72,7 @@ public sealed class Timeline
         var host = GameSetup.Headless(platform);
         var world = host.World;
         world.StartScreen(screen);
-        var recorder = new ScriptRecorder(world);
+        var recorder = new ScriptRecorder(world, screenSetUp: true);
         bool Done() => !followScreens && world.CurrentScreen != screen;
         void Frame()
         {
