@@ -15,7 +15,7 @@ namespace Truckyard.Game.Tests.Timelines;
 /// event it sees as a line of text with its game time: tweens started (target, time or speed, delay,
 /// ease, loop, completion), paused, resumed and stopped short; places set by a script (local
 /// position, so a part's place on its parent reads as the level gives it); delayed calls asked for; sounds played and
-/// stopped; particle effects played; sprites shown, hidden or tinted; controls enabled and disabled;
+/// stopped; particle effects played and stopped; sprites shown, hidden or tinted; controls enabled and disabled;
 /// behaviours added and removed; objects detached and destroyed; sorting orders; the controller's fields;
 /// the shared task flags; log lines. Art that only sits on the screen makes no events, and neither do
 /// the tweens of the toolkit's ambient motion and attention effects (they name no controller method and
@@ -221,10 +221,12 @@ public sealed class ScriptRecorder
     // ---- Objects: colour, controls, behaviours, parents, sounds, order ----
 
     sealed record ObjectState(Rgba? Color, bool? ButtonOn, bool? UiOn, Behaviour[] Behaviours, string? Parent, bool Active, int? Order,
-        bool Playing, double StartedAt, bool Animating, System.Numerics.Vector3 Place)
+        bool Playing, double StartedAt, bool Animating, System.Numerics.Vector3 Place, bool Emitting, double EmittingSince)
     {
         static readonly FieldInfo PlayingField = typeof(AudioSource).GetField("playing", Private)!;
         static readonly FieldInfo StartedField = typeof(AudioSource).GetField("startedAt", Private)!;
+        static readonly FieldInfo EmittingField = typeof(ParticleEffect).GetField("emitting", Private)!;
+        static readonly FieldInfo PlayedAtField = typeof(ParticleEffect).GetField("playedAt", Private)!;
 
         public static ObjectState Of(GameObject o)
         {
@@ -234,7 +236,8 @@ public sealed class ScriptRecorder
             return new ObjectState(sprite?.Color, o.Get<SpriteButton>()?.Enabled, o.Get<UIButton>()?.Interactable, behaviours, o.Parent?.Name,
                 o.ActiveSelf, sprite?.SortingOrder,
                 audio is not null && (bool)PlayingField.GetValue(audio)!, audio is null ? 0 : (double)StartedField.GetValue(audio)!,
-                o.Get<SpriteAnimation>()?.IsPlaying ?? false, o.LocalPosition);
+                o.Get<SpriteAnimation>()?.IsPlaying ?? false, o.LocalPosition,
+                o.Get<ParticleEffect>() is { } e && (bool)EmittingField.GetValue(e)!, o.Get<ParticleEffect>() is { } f ? (double)PlayedAtField.GetValue(f)! : 0);
         }
     }
 
@@ -299,6 +302,10 @@ public sealed class ScriptRecorder
             if (s.StartedAt != old.StartedAt || (s.Playing && !old.Playing)) into.Add("play " + n);
             else if (!s.Playing && old.Playing) into.Add("silence " + n);
             if (s.Animating != old.Animating) into.Add((s.Animating ? "animate " : "still ") + n);
+            // An effect that stops emitting before its time (or a looping one, which never ends by itself) was stopped.
+            if (old.Emitting && !s.Emitting && o.Get<ParticleEffect>() is { } effect &&
+                (effect.Settings.Loop || world.Time.Now - old.EmittingSince < effect.Settings.Duration - 1e-6))
+                into.Add("stop effect " + n);
         }
         foreach (var o in objects.Keys.Where(k => !seen.Contains(k)).ToList())
         {
