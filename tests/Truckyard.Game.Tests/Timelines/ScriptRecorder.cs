@@ -26,6 +26,7 @@ public sealed class ScriptRecorder
     const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
 
     readonly World world;
+    readonly IReadOnlySet<GameObject> ignore;
     readonly DebugLog? log;
     readonly List<(double At, string Event)> events = [];
     readonly Dictionary<GameObject, ObjectState> objects = [];
@@ -40,9 +41,10 @@ public sealed class ScriptRecorder
     Dictionary<string, object?> flags = [];
 
     /// <summary>Starts watching; with <paramref name="screenSetUp"/>, the tweens already started are the screen's first events.</summary>
-    public ScriptRecorder(World world, bool screenSetUp = false)
+    public ScriptRecorder(World world, bool screenSetUp = false, IReadOnlySet<GameObject>? ignored = null)
     {
         this.world = world;
+        ignore = ignored ?? new HashSet<GameObject>();
         log = world.Platform.Log as DebugLog;
         logSeen = log?.Lines.Count ?? 0;
         effectsSeen = world.EffectsPlayed.Count;
@@ -52,7 +54,7 @@ public sealed class ScriptRecorder
         controllerFields = Fields(controller);
         screen = world.CurrentScreen;
         foreach (var o in AllObjects()) objects[o] = ObjectState.Of(o);
-        foreach (var t in LiveTweens().Where(t => !ToolkitMotion(t)))
+        foreach (var t in LiveTweens().Where(t => !ToolkitMotion(t) && !ignore.Contains(t.Owner)))
         {
             // Started while the screen was set up, before it starts: the first events of the screen.
             tweens[t.Key] = t;
@@ -151,7 +153,7 @@ public sealed class ScriptRecorder
 
     void SampleTweens(List<string> into)
     {
-        var live = LiveTweens().Where(t => !ToolkitMotion(t)).ToDictionary(t => t.Key);
+        var live = LiveTweens().Where(t => !ToolkitMotion(t) && !ignore.Contains(t.Owner)).ToDictionary(t => t.Key);
         var paused = new List<string>();
         var resumed = new List<string>();
         var stopped = new List<string>();
@@ -272,6 +274,7 @@ public sealed class ScriptRecorder
         foreach (var o in AllObjects())
         {
             seen.Add(o);
+            if (ignore.Contains(o)) continue;
             var s = ObjectState.Of(o);
             if (!objects.TryGetValue(o, out var old))
             {

@@ -211,7 +211,7 @@ public sealed partial class DrivingLevelsTimeline
         """;
 
     /// <summary>The timeline of one level: its lines, its values, one line per tyre, sums of times worked out.</summary>
-    static string For(int level)
+    internal static string For(int level)
     {
         int column = level - 6;
         var lines = new List<string>();
