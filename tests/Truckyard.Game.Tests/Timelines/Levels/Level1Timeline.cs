@@ -187,6 +187,9 @@ public sealed class Level1Timeline
         +0     log screen: LoadingScene
         """;
 
+    /// <summary>The level's timeline, as written.</summary>
+    internal static string Text => Passes;
+
     [Fact]
     public void Two_passes_and_the_scrubber_run_as_the_level_describes() => new Timeline(Passes).Check("scene1");
 }

@@ -151,6 +151,9 @@ public sealed class Level2Timeline
         return t.ToString();
     }
 
+    /// <summary>The level's timeline, as written.</summary>
+    internal static string Text => Build();
+
     [Fact]
     public void Unloading_rods_and_corners_run_as_the_level_describes() => new Timeline(Build()).Check("scene2");
 }

@@ -78,6 +78,9 @@ public sealed class Level4Timeline
         return t.ToString();
     }
 
+    /// <summary>The level's timeline, as written.</summary>
+    internal static string Text => Build();
+
     [Fact]
     public void Three_batches_run_as_the_level_describes() => new Timeline(Build()).Check("scene4");
 }

@@ -56,18 +56,21 @@ public sealed class ShellTimeline
         +0     tween dialoge move x=0 y=0 time 1.5 easeOutElastic
         +0     disable rateus
         +0     disable play
+        +0     disable PrivacyPolicies
         > +2     tap no
         +0     check = true
         +0     play click
         +0     tween dialoge move x=10.6 y=0 time 1.5 easeOutElastic
         +0     enable rateus
         +0     enable play
+        +0     enable PrivacyPolicies
         # Play: the hand-over 1.5 s later.
         > +2     tap play
         +0     play click
         +0     play task
         +0     disable rateus
         +0     disable play
+        +0     disable PrivacyPolicies
         +0     check = false
         +0     call pcl after 1.5
         +1.5   sceneNumber = "scene0"
