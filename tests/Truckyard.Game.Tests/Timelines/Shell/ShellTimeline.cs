@@ -49,7 +49,7 @@ public sealed class ShellTimeline
         +0     tween rateus rotate z=1024 time 4 delay 0.5 easeOutExpo loop
         +0     tween play scale x=1.2 y=1.2 time 0.5 delay 0.5 easeOutExpo loop
         # The exit dialog in and out.
-        # The Part asks for a fixed line; this is the game's.
+        # A fixed line of the game's own.
         > +2     back
         +0     log back key: exit dialog open
         +0     check = false
