@@ -15,6 +15,7 @@ sealed record GameOptions
     public bool Moments { get; init; }
     /// <summary>The window steps by a fixed 1/60 s as fast as it can draw.</summary>
     public bool Fast { get; init; }
+    public double? ShotEvery { get; init; }
     public bool Fullscreen { get; init; }
     public bool Autoplay { get; init; }
     public int? QuitAfter { get; init; }

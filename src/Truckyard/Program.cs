@@ -68,6 +68,7 @@ static class Program
             Moments = options.Moments,
             FixedStep = options.Fast ? 1f / 60 : null,
             TargetFps = options.Fast ? 0 : 60,
+            ShotEvery = options.ShotEvery,
             NextScreenHint = NextScreen,
             Driver = player is null ? null : tour!.Drive(player),
         });

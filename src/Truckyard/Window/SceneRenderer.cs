@@ -17,9 +17,10 @@ sealed class SceneRenderer : IDisposable
 {
     /// <summary>A control held down is drawn this much darker.</summary>
     const float HeldShade = 0.78f;
-    // A control that cannot be pressed yet is drawn washed out (greyer and paler, still opaque, so no scenery shows
-    // through it), and the live one stands out to a child.
-    const string WashShader = """
+    // A control that cannot be pressed yet is drawn pale, so the live one stands out to a child; it stays
+    // opaque, so the scenery behind it does not show through. Without the shader it is drawn dimmer instead.
+    static readonly Vector3 DisabledShade = new(0.68f, 0.7f, 0.76f);
+    const string PaleFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -28,15 +29,15 @@ sealed class SceneRenderer : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float grey = dot(c.rgb, vec3(0.3, 0.59, 0.11));
-            vec3 rgb = mix(c.rgb, vec3(grey), 0.55);
-            finalColor = vec4(mix(rgb, vec3(c.a), 0.45), c.a);
+            // Premultiplied: white at this alpha is vec3(t.a).
+            vec4 t = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 grey = vec3(dot(t.rgb, vec3(0.299, 0.587, 0.114)));
+            vec3 soft = mix(grey, t.rgb, 0.45);
+            finalColor = vec4(mix(soft, vec3(t.a), 0.42), t.a);
         }
         """;
-    // Without the shader (an old driver) a disabled control is drawn this see-through instead.
-    const float DisabledFade = 0.55f;
-    Shader? wash;
+    readonly Shader pale;
+    readonly bool hasPale;
 
     readonly ArtCache art;
     readonly Shapes shapes;
@@ -52,9 +53,9 @@ sealed class SceneRenderer : IDisposable
         this.art = art;
         this.text = text;
         shapes = new Shapes();
-        var shader = Raylib.LoadShaderFromMemory(null, WashShader);
-        if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) wash = shader;
         art.TextureFreed += id => repeatTextures.Remove(id);
+        pale = Raylib.LoadShaderFromMemory(null, PaleFragment);
+        hasPale = Raylib.IsShaderValid(pale) && pale.Id != Rlgl.GetShaderIdDefault();
     }
 
     public ArtCache Art => art;
@@ -187,28 +188,14 @@ sealed class SceneRenderer : IDisposable
         if (tex is not { } t) return;
 
         var color = s.Color;
-        bool washed = false;
+        bool disabled = false;
         if (IsHeld(o)) color = color with { R = color.R * HeldShade, G = color.G * HeldShade, B = color.B * HeldShade };
         else if (o.Get<SpriteButton>() is { Enabled: false } || o.Get<UIButton>() is { Interactable: false, OnClick: not null })
         {
-            if (wash is null) color = color with { A = color.A * DisabledFade };
-            else washed = true;
+            disabled = true;
+            if (!hasPale) color = color with { R = color.R * DisabledShade.X, G = color.G * DisabledShade.Y, B = color.B * DisabledShade.Z };
         }
         if (color.A <= 0) return;
-        if (washed)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.BeginShaderMode(wash!.Value);
-            DrawPicture(s, t, m, tiling, color);
-            Rlgl.DrawRenderBatchActive();
-            Raylib.EndShaderMode();
-            return;
-        }
-        DrawPicture(s, t, m, tiling, color);
-    }
-
-    void DrawPicture(SpriteRenderer s, Texture2D t, in Matrix4x4 m, Vector2 tiling, Rgba color)
-    {
 
         float hx = s.Size.X / 2, hy = s.Size.Y / 2;
         float right = hx;
@@ -229,9 +216,12 @@ sealed class SceneRenderer : IDisposable
         }
         else SetWrap(t, TextureWrap.Clamp);
 
+        bool shaded = disabled && hasPale;
+        if (shaded) Raylib.BeginShaderMode(pale);
         if (s.Material is null && right == hx && Upright(m)) Rect(t, s.Size, m, color);
         else Quad(t, ToScreen(-hx, hy, m), ToScreen(right, hy, m), ToScreen(right, -hy, m), ToScreen(-hx, -hy, m),
             new Vector2(u0, v0), new Vector2(u1, v1), color);
+        if (shaded) Raylib.EndShaderMode();
     }
 
     /// <summary>True when the matrix only turns about z and scales, without a mirror or a slant: a plain turned rectangle.</summary>
@@ -365,8 +355,7 @@ sealed class SceneRenderer : IDisposable
         foreach (var e in rawTextures.Values) Raylib.UnloadTexture(e.tex);
         rawTextures.Clear();
         shapes.Dispose();
-        if (wash is { } w) Raylib.UnloadShader(w);
-        wash = null;
+        if (hasPale) Raylib.UnloadShader(pale);
     }
 
     readonly record struct DrawItem(long Major, long Minor, Component Component) : IComparable<DrawItem>
