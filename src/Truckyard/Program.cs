@@ -76,11 +76,8 @@ static class Program
     {
         // The automatic player prints its own line per screen; its log goes to --log only.
         using var log = new DebugLog { ToConsole = !options.Autoplay };
-        if (options.LogFile is { } file)
-        {
-            try { log.WriteTo(file); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error($"log: cannot write '{file}': {e.Message}"); }
-        }
+        // A log file that cannot be written says so once on the console; the game goes on without it.
+        if (options.LogFile is { } file) log.WriteTo(file);
         if (!options.Headless && !WindowHost.DisplayAvailable())
         {
             log.Error(WindowHost.NoDisplayMessage);
@@ -159,6 +156,7 @@ static class Program
             Urls = new SystemUrlOpener(log),
             Network = new SystemNetwork(),
             Web = new HttpWebClient(),
+            Pictures = new SkiaImageDecoder(),
         };
     }
 

@@ -135,7 +135,7 @@ internal sealed partial class SceneParser
             var s = ArtSize(art, where);
             if (s is { } found) size = found;
         }
-        if (e.TryGetProperty("size", out var se)) size = Vec2Of(se, where);
+        if (Has(e, "size", out var se)) size = Vec2Of(se, where);
         return new SpriteDefinition(art, size, ColorOf(e, where), Int(e, "order", where, what), Str(e, "material", where, what),
             Vec2(e, "tiling", where, Vector2.One), ui, Num(e, "fill", where, what, 1));
     }

@@ -8,6 +8,8 @@ public sealed class PlatformServices
     public required IUrlOpener Urls { get; set; }
     public INetworkStatus Network { get; init; } = new FixedNetwork(Reachability.None);
     public IWebClient? Web { get; init; }
+    /// <summary>Turns fetched picture bytes into pixels; the window host puts Skia's here.</summary>
+    public IImageDecoder Pictures { get; init; } = new HeadlessImageDecoder();
     public IAudioBackend Audio { get; set; } = new SilentAudio();
     public string ApplicationId { get; init; } = "com.truckyard.game";
 

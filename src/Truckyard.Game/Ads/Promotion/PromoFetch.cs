@@ -16,14 +16,14 @@ public static class PromoFetch
         web is null ? Task.FromResult(WebResult.Failed("no web access")) : web.GetText(url);
 
     /// <summary>The decoded picture, or an error text; decoding runs off the frame thread.</summary>
-    public static Task<(ImagePixels? Picture, string? Error)> Picture(IWebClient? web, string url)
+    public static Task<(ImagePixels? Picture, string? Error)> Picture(IWebClient? web, IImageDecoder decoder, string url)
     {
         if (web is null) return Task.FromResult<(ImagePixels?, string?)>((null, "no web access"));
         return Task.Run(async () =>
         {
             var result = await web.GetBytes(url).ConfigureAwait(false);
             if (!result.Ok || result.Bytes is null) return ((ImagePixels?)null, result.Error ?? "no data");
-            return PngDecoder.TryDecode(result.Bytes, MaxPictureSide, out var image, out var error)
+            return decoder.TryDecode(result.Bytes, MaxPictureSide, out var image, out var error)
                 ? (image, (string?)null)
                 : (null, error);
         });
