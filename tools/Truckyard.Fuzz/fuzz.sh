@@ -16,5 +16,7 @@ case $target in
 esac
 for lib in "${libs[@]}"; do "${SHARPFUZZ:-$HOME/.dotnet/tools/sharpfuzz}" "$work/bin/$lib"; done
 export TRUCKYARD_CONTENT=${TRUCKYARD_CONTENT:-$(cd "$here/../.." && pwd)/content}
+# SEEDS=DIR starts from another corpus (say, the queue of an earlier run); a dictionary of the format's words helps when there is one.
+dict=(); [ -f "$here/$target.dict" ] && dict=(-x "$here/$target.dict")
 AFL_SKIP_BIN_CHECK=1 AFL_NO_UI=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 AFL_SKIP_CPUFREQ=1 \
-  afl-fuzz -i "$here/seeds/$target" -o "$work/out" -t 5000 -m none -V $((minutes * 60)) -- dotnet "$work/bin/Truckyard.Fuzz.dll" "$target"
+  afl-fuzz -i "${SEEDS:-$here/seeds/$target}" -o "$work/out" "${dict[@]}" -t 5000 -m none -V $((minutes * 60)) -- dotnet "$work/bin/Truckyard.Fuzz.dll" "$target"
