@@ -4,6 +4,7 @@ using Truckyard.Engine.Platform;
 using Truckyard.Engine.Scenes;
 using Truckyard.Game;
 using Truckyard.Game.Shell;
+using Truckyard.Game.Toolkit.Guidance;
 using Truckyard.Game.Tools;
 using Truckyard.Window;
 
@@ -88,6 +89,8 @@ static class Program
         var world = options.Seed is { } s ? new World(GameSetup.Content(), platform, s) : new World(GameSetup.Content(), platform);
         // Every way out of the game (rate us, promotion tiles, ads) waits behind a grown-up's check.
         ParentalGate.Install(world);
+        // The game teaches itself: the hint hand, the answers to touches and the grown-up's way home.
+        Guidance.Install(world);
         var first = FirstScreen(world, options.Start);
 
         var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1, options.Finale) : null;

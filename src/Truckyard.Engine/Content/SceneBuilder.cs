@@ -7,21 +7,24 @@ namespace Truckyard.Engine.Content;
 /// <summary>Turns a checked screen file into objects of the world; returns the behaviours it created, in scene order.</summary>
 internal static class SceneBuilder
 {
-    public static List<Behaviour> Build(World world, SceneDefinition scene)
+    public static List<Behaviour> Build(World world, SceneDefinition scene) => Build(world, scene, out _);
+
+    /// <summary>As <see cref="Build(World, SceneDefinition)"/>, also handing back the root objects it made.</summary>
+    public static List<Behaviour> Build(World world, SceneDefinition scene, out List<GameObject> roots)
     {
         var created = new List<Behaviour>();
         var fields = new List<(Behaviour b, BehaviourDefinition def, string where)>();
         var inactive = new List<GameObject>();
-        foreach (var o in scene.Objects) Create(world, o, null, created, fields, inactive);
+        roots = [];
+        foreach (var o in scene.Objects) roots.Add(Create(world, o, null, created, fields, inactive));
 
         foreach (var (b, def, where) in fields)
             foreach (var (name, value) in def.Fields)
                 FieldSetter.Set(b, name, value, world.TryFind, where);
         foreach (var o in inactive) o.SetActive(false);
         // Sounds, effects and clips marked to play when the screen starts.
-        foreach (var root in world.Roots.ToArray())
+        foreach (var root in roots)
         {
-            if (root.Survives) continue;
             var tree = new List<GameObject>();
             root.CollectTree(tree);
             foreach (var o in tree)
@@ -35,7 +38,7 @@ internal static class SceneBuilder
         return created;
     }
 
-    static void Create(World world, ObjectDefinition d, GameObject? parent, List<Behaviour> created,
+    static GameObject Create(World world, ObjectDefinition d, GameObject? parent, List<Behaviour> created,
         List<(Behaviour, BehaviourDefinition, string)> fields, List<GameObject> inactive)
     {
         var o = world.CreateObject(d.Name, parent);
@@ -72,5 +75,6 @@ internal static class SceneBuilder
         }
         foreach (var c in d.Children) Create(world, c, o, created, fields, inactive);
         if (!d.Active) inactive.Add(o);
+        return o;
     }
 }

@@ -9,7 +9,9 @@ namespace Truckyard.Engine.Content;
 /// <summary>
 /// Reads a screen file and checks it against the content and the code: every fault is collected with
 /// its file and object (unknown keys, components or behaviours, missing art or sounds, bindings to
-/// missing controller methods, duplicate names) and reported together.
+/// missing controller methods, duplicate names) and reported together. An overlay file (shown over
+/// every screen, see <see cref="World.ShowOverlay"/>) is read the same way, except that it has no
+/// scene controller and no bindings: its own behaviours answer its controls.
 /// </summary>
 internal sealed partial class SceneParser
 {
@@ -21,31 +23,33 @@ internal sealed partial class SceneParser
 
     readonly ContentLibrary content;
     readonly string file;
+    readonly bool overlay;
     readonly List<string> faults = [];
     readonly HashSet<string> names = new(StringComparer.Ordinal);
     readonly List<(string obj, string what, string method)> bindings = [];
     readonly List<(string where, string field, string target)> references = [];
     Type? controller;
 
-    SceneParser(ContentLibrary content, string file)
+    SceneParser(ContentLibrary content, string file, bool overlay)
     {
         this.content = content;
         this.file = file;
+        this.overlay = overlay;
     }
 
-    public static SceneDefinition Parse(ContentLibrary content, string name, string path)
+    public static SceneDefinition Parse(ContentLibrary content, string name, string path, bool overlay = false)
     {
         var rel = Path.GetRelativePath(content.Root, path).Replace('\\', '/');
         var read = OutsideFile.ReadText(path, MaxBytes);
         if (read.IsMissing) throw new ContentException([$"{rel}: the screen file is missing"]);
         if (read.Text is not { } text) throw new ContentException([$"{rel}: cannot read: {read.Problem}"]);
-        return Parse(content, name, rel, text);
+        return Parse(content, name, rel, text, overlay);
     }
 
-    /// <summary>Checks a screen file's text; every fault is collected in one <see cref="ContentException"/>.</summary>
-    internal static SceneDefinition Parse(ContentLibrary content, string name, string rel, string text)
+    /// <summary>Checks a screen (or overlay) file's text; every fault is collected in one <see cref="ContentException"/>.</summary>
+    internal static SceneDefinition Parse(ContentLibrary content, string name, string rel, string text, bool overlay = false)
     {
-        var parser = new SceneParser(content, rel);
+        var parser = new SceneParser(content, rel, overlay);
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, ContentLibrary.JsonOptions); }
         catch (JsonException e) { throw new ContentException([$"{rel}: not valid JSON: {e.Message}"]); }
@@ -59,7 +63,7 @@ internal sealed partial class SceneParser
             else
             {
                 foreach (var p in root.EnumerateObject())
-                    if (p.Name is not ("objects" or "background" or "note")) parser.faults.Add($"{rel}: unknown key '{Printable(p.Name)}'");
+                    if (p.Name is not ("objects" or "background" or "note") || (overlay && p.Name == "background")) parser.faults.Add($"{rel}: unknown key '{Printable(p.Name)}'");
                 if (root.TryGetProperty("background", out var bg)) background = parser.Color(bg, $"{rel}: background");
                 foreach (var o in list.EnumerateArray())
                     if (parser.Object(o) is { } def) objects.Add(def);
@@ -237,7 +241,9 @@ internal sealed partial class SceneParser
         var typeName = Str(e, "type", where, "behaviour");
         var type = typeName is null ? null : content.Behaviours.Find(typeName);
         if (type is null) { faults.Add($"{where}: unknown behaviour type '{Printable(typeName ?? "")}'"); return null; }
-        if (typeof(SceneController).IsAssignableFrom(type))
+        if (typeof(SceneController).IsAssignableFrom(type) && overlay)
+            faults.Add($"{where}: an overlay has no scene controller ('{type.Name}'); its own behaviours answer its controls");
+        else if (typeof(SceneController).IsAssignableFrom(type))
         {
             if (controller is not null && controller != type) faults.Add($"{where}: a second scene controller '{type.Name}'");
             controller = type;
@@ -262,6 +268,12 @@ internal sealed partial class SceneParser
         foreach (var (where, field, target) in references)
             if (!names.Contains(target)) faults.Add($"{where}: field '{field}' names object '{target}', which the screen does not have");
         if (bindings.Count == 0) return;
+        if (overlay)
+        {
+            foreach (var (obj, what, method) in bindings)
+                faults.Add($"{file}: object '{obj}': {what} is bound to '{method}', but an overlay's controls are answered by its behaviours, not a controller");
+            return;
+        }
         if (controller is null) { faults.Add($"{file}: buttons are bound but the screen has no scene controller"); return; }
         var table = MethodTable.For(controller);
         foreach (var (obj, what, method) in bindings)

@@ -20,6 +20,13 @@ public sealed partial class World
     /// <summary>The object a held press belongs to, if any.</summary>
     public GameObject? PressedObject => captured;
 
+    /// <summary>
+    /// Raised on the press frame just before the press reaches its object, with that object (null when the
+    /// press lands on no hit area) and the world point, so a listener sees the screen as the child saw it.
+    /// For answers that only the drawing and the speakers see: a listener must not change the game.
+    /// </summary>
+    public event Action<GameObject?, Vector2>? Pressing;
+
     public void Step(float delta, FrameInput input)
     {
         Time.Advance(delta);
@@ -77,7 +84,13 @@ public sealed partial class World
         if (captured is { IsDestroyed: true }) captured = null;
         if (Pointer.PressedThisFrame)
         {
-            captured = HitTest(Camera.ScreenToWorld(input.Pointer));
+            var at = Camera.ScreenToWorld(input.Pointer);
+            captured = HitTest(at);
+            if (Pressing is { } pressing)
+            {
+                try { pressing(captured, at); }
+                catch (Exception e) { ReportScriptError(e); }
+            }
             if (captured is not null) Press(captured);
         }
         else if (Pointer.IsDown && captured is not null)

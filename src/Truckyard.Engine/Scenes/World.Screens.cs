@@ -200,6 +200,28 @@ public sealed partial class World
         ScreenStarted?.Invoke(name);
     }
 
+    /// <summary>
+    /// Builds an overlay file (<c>overlays/NAME.json</c>, checked like a screen file) over the current
+    /// screen at once, and keeps its objects across every screen change from then on. Its behaviours
+    /// wake now and start on the next frame; they answer its controls themselves, as it has no
+    /// controller. Returns the overlay's root objects.
+    /// </summary>
+    public IReadOnlyList<GameObject> ShowOverlay(string name)
+    {
+        var definition = Content.Overlay(name);
+        building = true;
+        List<Behaviour> created;
+        List<GameObject> roots;
+        try { created = SceneBuilder.Build(this, definition, out roots); }
+        finally { building = false; }
+        foreach (var root in roots) KeepAcrossScreens(root);
+        foreach (var b in created) Guard(b, static x => x.Awake());
+        foreach (var b in created)
+            if (b.IsLive && !b.EnabledCalled) { b.EnabledCalled = true; Guard(b, static x => x.OnEnable()); }
+        pendingStart.AddRange(created);
+        return roots;
+    }
+
     /// <summary>Builds a screen at once (hosts call this for the first screen before the first frame).</summary>
     public void StartScreen(string name) => SwitchTo(name);
 
