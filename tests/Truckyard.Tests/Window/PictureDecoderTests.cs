@@ -66,4 +66,12 @@ public sealed class PictureDecoderTests
                     Assert.True(Math.Abs(got[k] - want[k]) <= c.Tolerance, $"{c.Name}: pixel ({x}, {y}) is [{string.Join(", ", got)}], not [{string.Join(", ", want)}]");
             }
     }
+
+    [Fact]
+    public void The_window_game_decodes_promotion_pictures_with_Skia_and_the_headless_game_with_its_own_decoder()
+    {
+        using var log = new Engine.Platform.DebugLog();
+        Assert.IsType<SkiaImageDecoder>(Program.CreatePlatform(new GameOptions(), log).Pictures);
+        Assert.IsType<Engine.Platform.HeadlessImageDecoder>(Program.CreatePlatform(new GameOptions { Headless = true }, log).Pictures);
+    }
 }
