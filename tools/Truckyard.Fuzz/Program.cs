@@ -39,6 +39,7 @@ static class Targets
     {
         ["settings"] = Settings,
         ["screen"] = Screen,
+        ["screenbuild"] = ScreenBuild,
         ["promo"] = Promo,
     };
 
@@ -53,6 +54,30 @@ static class Targets
         var settings = new JsonSettings(path, new DebugLog());
         settings.GetInt("removeads");
         settings.GetString("promobase");
+    }
+
+    /// <summary>
+    /// A screen file that passes the checks is then built and run for a few frames with a pointer pressed on it:
+    /// whatever goes wrong while building is logged and ends on the main menu, so nothing may escape.
+    /// </summary>
+    static void ScreenBuild(byte[] data)
+    {
+        string text;
+        try { text = StrictUtf8.GetString(data); }
+        catch (DecoderFallbackException) { return; }
+        SceneDefinition scene;
+        try { scene = SceneParser.Parse(Content.Value, "fuzz", "scenes/fuzz.json", text); }
+        catch (ContentException) { return; }
+        Content.Value.Keep(scene);
+        GameSetup.ResetStatics();
+        var world = new Truckyard.Engine.Scenes.World(Content.Value, PlatformServices.Headless(), 7);
+        world.StartScreen("fuzz");
+        var host = new Truckyard.Engine.Hosting.HeadlessHost(world) { ThrowOnScriptError = false };
+        for (int i = 0; i < 20; i++)
+        {
+            host.Input = new Truckyard.Engine.Input.FrameInput(new System.Numerics.Vector2(640 + i * 7, 360 - i * 5), i is > 3 and < 12, false);
+            host.Step();
+        }
     }
 
     static readonly Lazy<ContentLibrary> Content = new(() => new ContentLibrary(ContentLibrary.FindRoot(), typeof(GameSetup).Assembly));
