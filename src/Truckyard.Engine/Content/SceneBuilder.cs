@@ -57,7 +57,7 @@ internal static class SceneBuilder
             o.Add(sprite);
         }
         if (d.RawImage is { } r) o.Add(new RawImage { Size = r.Size, Color = r.Color, SortingOrder = r.Order });
-        if (d.Text is { } t) o.Add(new TextLabel { Text = t.Text, FontSize = t.Size, Width = t.Width, Color = t.Color, SortingOrder = t.Order, Centered = t.Centered });
+        if (d.Text is { } t) o.Add(new TextLabel { Text = t.Words is { } w ? world.Platform.Words[w] : t.Text, FontSize = t.Size, Width = t.Width, Color = t.Color, SortingOrder = t.Order, Centered = t.Centered });
         if (d.Button is { } b) o.Add(new SpriteButton { OnPress = b.Press, OnRelease = b.Release, Enabled = b.Enabled });
         if (d.UiButton is { } u) o.Add(new UIButton { OnClick = u.Press, Interactable = u.Enabled });
         foreach (var h in d.HitAreas)

@@ -20,7 +20,8 @@ public sealed record ParticleDefinition(string Preset, ParticleSettings Settings
 
 public sealed record AnimationDefinition(IReadOnlyList<string> Frames, float Fps, bool Loop, bool PlayOnStart);
 
-public sealed record TextDefinition(string Text, float Size, float Width, Rgba Color, int Order, bool Centered);
+/// <summary>A text label: its literal <paramref name="Text"/>, or the grown-up's <paramref name="Words"/> of that key in the family's language.</summary>
+public sealed record TextDefinition(string Text, float Size, float Width, Rgba Color, int Order, bool Centered, string? Words = null);
 
 public sealed record RawImageDefinition(Vector2 Size, Rgba Color, int Order);
 

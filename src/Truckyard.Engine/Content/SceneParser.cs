@@ -229,10 +229,12 @@ internal sealed partial class SceneParser
 
     TextDefinition Text(JsonElement e, string where)
     {
-        Keys(e, where, "text", "text", "size", "width", "color", "order", "centered");
+        Keys(e, where, "text", "text", "words", "size", "width", "color", "order", "centered");
+        var words = Str(e, "words", where, "text");
+        if (words is not null && !Platform.GrownUpWords.Has(words)) faults.Add($"{where}: text names unknown words '{Printable(words)}'");
         return new TextDefinition(Str(e, "text", where, "text") ?? "", Num(e, "size", where, "text", 0.4f),
             Num(e, "width", where, "text", 0), Has(e, "color", out var c) ? Color(c, where) : new Rgba(0.2f, 0.2f, 0.25f, 1),
-            Int(e, "order", where, "text"), Flag(e, "centered", where, "text", true));
+            Int(e, "order", where, "text"), Flag(e, "centered", where, "text", true), words);
     }
 
     BehaviourDefinition? Behaviour(JsonElement e, string where)

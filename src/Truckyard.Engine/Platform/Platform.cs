@@ -12,6 +12,8 @@ public sealed class PlatformServices
     public IImageDecoder Pictures { get; init; } = new HeadlessImageDecoder();
     public IAudioBackend Audio { get; set; } = new SilentAudio();
     public string ApplicationId { get; init; } = "com.truckyard.game";
+    /// <summary>The grown-up's words in the family's language.</summary>
+    public GrownUpWords Words { get; init; } = GrownUpWords.English;
 
     /// <summary>A headless platform: memory settings, recorded addresses, no network, no sound.</summary>
     public static PlatformServices Headless(DebugLog? log = null, ISettings? settings = null)

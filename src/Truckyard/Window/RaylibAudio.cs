@@ -38,7 +38,7 @@ sealed class RaylibAudio : IAudioBackend, IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        log.Info("audio: no sound device found, the game runs silent");
+        log.Warning("audio: no sound device found, the game runs silent");
         return new SilentAudio();
     }
 
