@@ -106,7 +106,8 @@ static class Program
             Settings = settings,
             Urls = new SystemUrlOpener(log),
             Network = new SystemNetwork(),
-            Web = new HttpWebClient(),
+            // A redirect may lead to the moved promotion server's port, besides 80 and 443.
+            Web = new HttpWebClient(allowedPort: HttpWebClient.PortOf(settings.GetString(Game.Ads.Promotion.cpManager.BaseSetting))),
             Pictures = new SkiaImageDecoder(),
             Words = words,
         };

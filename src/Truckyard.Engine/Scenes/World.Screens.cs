@@ -53,6 +53,7 @@ public sealed partial class World
     {
         if (b.EnabledCalled) { b.EnabledCalled = false; Guard(b, static x => x.OnDisable()); }
         Guard(b, static x => x.OnDestroy());
+        b.CancelWork();
         Routines.EndOwnedBy(b);
         if (b is SceneController sc)
         {
