@@ -99,11 +99,12 @@ static class Program
     {
         var settings = new JsonSettings(JsonSettings.DefaultPath(), log);
         var words = GrownUpWords.Choose(settings, Environment.GetEnvironmentVariable);
-        if (options.Headless) return new PlatformServices { Log = log, Settings = settings, Urls = new RecordingUrlOpener(log), Words = words };
+        if (options.Headless) return new PlatformServices { Log = log, Settings = settings, Urls = new RecordingUrlOpener(log), Mix = AudioMix.Read(settings, log), Words = words };
         return new PlatformServices
         {
             Log = log,
             Settings = settings,
+            Mix = AudioMix.Read(settings, log),
             Urls = new SystemUrlOpener(log),
             Network = new SystemNetwork(),
             // A redirect may lead to the moved promotion server's port, besides 80 and 443.

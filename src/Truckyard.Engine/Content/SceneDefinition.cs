@@ -14,7 +14,7 @@ public sealed record ButtonDefinition(string? Press, string? Release, bool Enabl
 
 public sealed record HitAreaDefinition(Vector2? Size, Vector2 Offset, bool Trigger);
 
-public sealed record AudioDefinition(string Clip, bool Loop, float Volume, bool PlayOnStart, float Length);
+public sealed record AudioDefinition(string Clip, bool Loop, float Volume, bool PlayOnStart, float Length, Platform.AudioChannel Channel = Platform.AudioChannel.Effects);
 
 public sealed record ParticleDefinition(string Preset, ParticleSettings Settings, int Order, bool PlayOnStart);
 

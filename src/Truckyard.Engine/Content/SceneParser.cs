@@ -185,14 +185,26 @@ internal sealed partial class SceneParser
 
     AudioDefinition? Audio(JsonElement e, string where)
     {
-        Keys(e, where, "audio", "clip", "loop", "volume", "playOnStart");
+        Keys(e, where, "audio", "clip", "loop", "volume", "playOnStart", "channel");
         var clip = Str(e, "clip", where, "audio");
         if (clip is null) { faults.Add($"{where}: audio has no clip"); return null; }
         float length = 0;
         try { length = content.SoundLength(clip); }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException or ArgumentException or UnauthorizedAccessException) { faults.Add($"{where}: missing sound '{Printable(clip)}' (content/sounds/{Printable(clip)}.wav)"); }
         catch (Exception ex) when (ex is InvalidDataException or EndOfStreamException or IOException) { faults.Add($"{where}: sound '{Printable(clip)}' is not a PCM WAV file: {ex.Message}"); }
-        return new AudioDefinition(clip, Flag(e, "loop", where, "audio", false), Num(e, "volume", where, "audio", 1), Flag(e, "playOnStart", where, "audio", false), length);
+        var channel = Str(e, "channel", where, "audio") switch
+        {
+            null or "effects" => Platform.AudioChannel.Effects,
+            "music" => Platform.AudioChannel.Music,
+            var other => Fault($"{where}: audio channel '{Printable(other)}' is neither \"music\" nor \"effects\""),
+        };
+        return new AudioDefinition(clip, Flag(e, "loop", where, "audio", false), Num(e, "volume", where, "audio", 1), Flag(e, "playOnStart", where, "audio", false), length, channel);
+
+        Platform.AudioChannel Fault(string fault)
+        {
+            faults.Add(fault);
+            return Platform.AudioChannel.Effects;
+        }
     }
 
     ParticleDefinition? Particles(JsonElement e, string where)

@@ -5,10 +5,10 @@ public sealed class MemorySettings : ISettings
 {
     public Dictionary<string, int> Values { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, double> Numbers { get; } = new(StringComparer.Ordinal);
     public int? GetInt(string key) => Values.TryGetValue(key, out var v) ? v : null;
     public string? GetString(string key) => Texts.GetValueOrDefault(key);
 
-    public Dictionary<string, double> Numbers { get; } = new(StringComparer.Ordinal);
     public double? GetNumber(string key) => Values.TryGetValue(key, out var v) ? v : Numbers.TryGetValue(key, out var d) ? d : null;
 
     public string? Set(string key, double value)

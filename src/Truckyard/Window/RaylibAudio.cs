@@ -94,6 +94,12 @@ sealed class RaylibAudio : IAudioBackend, IDisposable
         return -1;
     }
 
+    public void SetVolume(int voice, float volume)
+    {
+        if (loops.TryGetValue(voice, out var music)) Raylib.SetMusicVolume(music, volume);
+        else if (shots.TryGetValue(voice, out var alias)) Raylib.SetSoundVolume(alias, volume);
+    }
+
     public void Stop(int voice)
     {
         if (loops.Remove(voice, out var music))

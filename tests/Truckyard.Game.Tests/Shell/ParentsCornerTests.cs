@@ -10,9 +10,9 @@ namespace Truckyard.Game.Tests.Shell;
 public class ParentsCornerTests
 {
     /// <summary>The menu with the game's overlays, as the executable shows it.</summary>
-    static (ShellGame g, ParentalGate gate) Menu(Action<MemorySettings>? settings = null, string screen = "mainmenu")
+    static (ShellGame g, ParentalGate gate) Menu(Action<MemorySettings>? settings = null, string screen = "mainmenu", IAudioBackend? audio = null)
     {
-        var g = new ShellGame(screen, before: x => settings?.Invoke(x.Settings));
+        var g = new ShellGame(screen, before: x => settings?.Invoke(x.Settings), audio: audio);
         var gate = ParentalGate.Install(g.World, new Random(7));
         Guidance.Install(g.World);
         GrownUps.Install(g.World);
@@ -127,6 +127,79 @@ public class ParentsCornerTests
         Assert.False(g.World.Squashes.IsSquashing(scenery));
     }
 
+    static void PlayFromCorner(ShellGame g, ParentalGate gate, params string[] taps)
+    {
+        OpenCorner(g, gate);
+        foreach (var t in taps) g.Driver.Tap(t);
+        g.Driver.Tap("corner.close");
+        g.Driver.Tap("play");
+        Assert.True(g.Host.RunUntil(() => g.Screen == "scene0", 20));
+    }
+
+    [Fact]
+    public void The_hint_pause_takes_effect_at_once()
+    {
+        var (g, gate) = Menu();
+        PlayFromCorner(g, gate, "corner.hintdelay");
+        // After a tap on the screen the hint waits the new 10 s instead of 5.
+        g.Driver.TapAt(new System.Numerics.Vector2(-3, 3));
+        int Hints() => g.LogLines.Lines.Count(l => l.StartsWith("hint:", StringComparison.Ordinal));
+        int before = Hints();
+        g.Driver.Advance(8);
+        Assert.Equal(before, Hints());
+        g.Driver.Advance(3);
+        Assert.Equal(before + 1, Hints());
+    }
+
+    [Fact]
+    public void One_button_play_takes_effect_at_once()
+    {
+        var (g, gate) = Menu();
+        PlayFromCorner(g, gate, "corner.switch");
+        g.Driver.Advance(1);
+        var truck = g.Driver.Find("truck").Position.X;
+        for (int i = 0; i < 60; i++) { g.Host.Input = g.Host.Input with { Switch = true }; g.Host.Step(); }
+        Assert.True(g.Driver.Find("truck").Position.X < truck - 0.5f, "the switch did not drive the truck");
+    }
+
+    /// <summary>What the speakers were asked to do: each voice's clip and the volumes it was given.</summary>
+    sealed class RecordingAudio : IAudioBackend
+    {
+        public readonly List<(string clip, List<float> volumes)> Voices = [];
+
+        public int Play(string clip, bool loop, float volume)
+        {
+            Voices.Add((clip, [volume]));
+            return Voices.Count - 1;
+        }
+
+        public void Stop(int voice) { }
+
+        public void SetVolume(int voice, float volume) => Voices[voice].volumes.Add(volume);
+
+        public float Last(string clip) => Voices.Last(v => v.clip == clip).volumes[^1];
+    }
+
+    [Fact]
+    public void The_volumes_change_what_plays_now_and_what_plays_next()
+    {
+        var audio = new RecordingAudio();
+        var (g, gate) = Menu(audio: audio);
+        float music = audio.Last("music");
+        OpenCorner(g, gate);
+        g.Driver.Tap("corner.music");
+        g.Driver.Tap("corner.music");
+        g.Driver.Tap("corner.music");
+        // 1, then 0, 0.25 and 0.5: the music playing since the menu began plays on at half its volume.
+        Assert.Equal(music * 0.5f, audio.Last("music"), 3);
+        g.Driver.Tap("corner.effects");
+        g.Driver.Tap("corner.close");
+        // Effects off: the next click plays silent, and the music keeps its half.
+        g.Driver.Tap("play");
+        Assert.Equal(0, audio.Last("click"));
+        Assert.Equal(music * 0.5f, audio.Last("music"), 3);
+    }
+
     public static TheoryData<int, double, bool> Breaks => new()
     {
         // minutes set, seconds played before Level 0 is finished, break expected at its end
@@ -159,6 +232,8 @@ public class ParentsCornerTests
         // Taps on the screen, "next" and the back key do nothing; a cancelled or failed check neither.
         g.Driver.TapAt(At(g, "next"));
         g.Driver.Back();
+        g.Driver.Frames(2);
+        Assert.False(g.Driver.Find("home.control").ActiveSelf);
         g.Driver.Advance(5);
         g.Driver.Tap("break.key");
         g.Driver.Tap("gate_cancel");

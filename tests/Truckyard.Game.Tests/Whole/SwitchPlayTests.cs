@@ -62,6 +62,15 @@ public class SwitchPlayTests
         var child = new SwitchChild(4);
         var (switched, host) = Play(child.Next, switchPlay: true);
         Assert.Equal(AutoPlayRun.Finale, host.World.CurrentScreen);
+        // On the finale the switch takes the child on (home or replay), never out of the game.
+        while (host.World.CurrentScreen == AutoPlayRun.Finale && host.World.Time.Now < 4000)
+        {
+            host.Input = child.Next(host.World);
+            host.Step();
+        }
+        Assert.Equal("LoadingScene", host.World.CurrentScreen);
+        Assert.Empty(((RecordingUrlOpener)host.World.Platform.Urls).Opened);
+        Assert.False(host.World.QuitRequested);
         Assert.True(child.EarlyReleases > 5, $"{child.EarlyReleases} early releases in {child.Presses} presses");
         Assert.Contains(switched, l => l.StartsWith("switch: drag", StringComparison.Ordinal));
         Assert.Contains(switched, l => l.StartsWith("switch: hold", StringComparison.Ordinal));
