@@ -17,11 +17,8 @@ static class Program
     {
         // The console shows warnings, errors and the lines a run is for; the full log with --verbose or in --log FILE.
         using var log = new DebugLog { ToConsole = true, Verbose = options.Verbose };
-        if (options.LogFile is { } file)
-        {
-            try { log.WriteTo(file); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error($"log: cannot write '{file}': {e.Message}"); }
-        }
+        // A log file that cannot be written says so once on the console; the game goes on without it.
+        if (options.LogFile is { } file) log.WriteTo(file);
         if (!options.Headless && !WindowHost.DisplayAvailable())
         {
             log.Error(WindowHost.NoDisplayMessage);
@@ -116,6 +113,7 @@ static class Program
             Network = new SystemNetwork(),
             // A redirect may lead to the moved promotion server's port, besides 80 and 443.
             Web = new HttpWebClient(allowedPort: HttpWebClient.PortOf(settings.GetString(Game.Ads.Promotion.cpManager.BaseSetting))),
+            Pictures = new SkiaImageDecoder(),
             Words = words,
         };
     }

@@ -46,7 +46,7 @@ internal sealed partial class SceneParser
         return Parse(content, name, rel, text, overlay);
     }
 
-    /// <summary>Checks a screen file's text; every fault is collected in one <see cref="ContentException"/>.</summary>
+    /// <summary>Checks a screen (or overlay) file's text; every fault is collected in one <see cref="ContentException"/>.</summary>
     internal static SceneDefinition Parse(ContentLibrary content, string name, string rel, string text, bool overlay = false)
     {
         var parser = new SceneParser(content, rel, overlay);
@@ -147,7 +147,7 @@ internal sealed partial class SceneParser
             var s = ArtSize(art, where);
             if (s is { } found) size = found;
         }
-        if (e.TryGetProperty("size", out var se)) size = Vec2Of(se, where);
+        if (Has(e, "size", out var se)) size = Vec2Of(se, where);
         return new SpriteDefinition(art, size, ColorOf(e, where), Int(e, "order", where, what), Str(e, "material", where, what),
             Vec2(e, "tiling", where, Vector2.One), ui, Num(e, "fill", where, what, 1));
     }

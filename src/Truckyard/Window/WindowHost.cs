@@ -88,10 +88,12 @@ sealed class WindowHost : IDisposable
     internal SceneRenderer? Renderer => renderer;
     long openedAt;
 
-    /// <summary>True when there is a display to open a window on.</summary>
-    public static bool DisplayAvailable() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>
+    /// True when there is a display to open a window on: the X display named in DISPLAY really opens.
+    /// Raylib is never started without one, since a display that is named but cannot be opened makes it
+    /// crash the process rather than fail.
+    /// </summary>
+    public static bool DisplayAvailable() => DisplayProbe.Opens(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public const string NoDisplayMessage = "no display found: run the game on a desktop, or under a virtual one with xvfb-run (xvfb-run -a dotnet run --project src/Truckyard)";
 
