@@ -19,6 +19,10 @@ sealed class ArtCache : IDisposable
     /// <summary>A request not drawn for this many frames by the time a worker reaches it is dropped.</summary>
     const int StaleFrames = 120;
     const int AheadFrames = 600;
+    /// <summary>About what one frame may send to the GPU: the upload of a large picture is spread over frames.</summary>
+    public const long UploadBytesPerFrame = 1536 * 1024;
+    /// <summary>Pictures up to this many pixels get smaller levels for drawing shrunk; larger (screen-sized) ones are drawn near their own size.</summary>
+    public const int MipmappedPixels = 512 * 512;
 
     readonly Rasterizer rasterizer;
     readonly Dictionary<ArtKey, Entry> entries = [];
@@ -30,6 +34,7 @@ sealed class ArtCache : IDisposable
     readonly Thread[] workers;
     readonly CancellationTokenSource stop = new();
     readonly Action<string> log;
+    (Entry Entry, StagedUpload Upload)? staging;
     int pending;
     int urgentPending;
     long frame;
@@ -56,7 +61,17 @@ sealed class ArtCache : IDisposable
     /// <summary>Pictures asked for to draw now (not ahead for a later screen) and not yet uploaded.</summary>
     public int UrgentPending => Volatile.Read(ref urgentPending);
 
+    /// <summary>Pictures rasterised and waiting for (or in the middle of) their upload.</summary>
+    internal int WaitingUpload => finished.Count + (staging is null ? 0 : 1);
+
     public int TextureCount => entries.Count(e => e.Value.Texture is not null);
+
+    /// <summary>
+    /// True for pictures that get smaller levels. Art is rasterised at its drawn size with the scale
+    /// rounded up to a power of two, so a picture is never shown below half its raster size; only small
+    /// pictures that may also be drawn far smaller (a shrinking truck, a pulsing control) are worth levels.
+    /// </summary>
+    public static bool WantsMipmaps(int width, int height) => width > 1 && height > 1 && (long)width * height <= MipmappedPixels;
 
     // The small allowance keeps 1920.0001 pixels from rounding up a whole step.
     public static int Round(float pixels) => Math.Clamp((int)MathF.Ceiling(pixels / SizeStep - 1e-3f) * SizeStep, SizeStep, MaxSide);
@@ -126,16 +141,27 @@ sealed class ArtCache : IDisposable
         return best.Texture;
     }
 
-    /// <summary>Uploads finished pictures for at most the given time; frees textures not drawn for a while.</summary>
-    public void Pump(TimeSpan budget, int evictAfterFrames = 600)
+    /// <summary>
+    /// Uploads finished pictures for at most the given time and about the given bytes (a picture larger
+    /// than the bytes goes up in bands of rows over several frames); frees textures not drawn for a while.
+    /// </summary>
+    public void Pump(TimeSpan budget, long bytes = UploadBytesPerFrame, int evictAfterFrames = 600)
     {
         frame++;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (finished.TryPeek(out _))
+        long sent = 0;
+        if (staging is { } s)
+        {
+            sent += s.Upload.Send(bytes);
+            if (s.Upload.Complete) { staging = null; Finish(s.Entry, s.Upload.Texture); }
+        }
+        while (staging is null && sent < bytes && finished.TryPeek(out var next))
         {
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > budget) break;
+            // A picture with its smaller levels goes up whole, so it waits for a frame with room for it.
+            if (sent > 0 && next.raster is { Levels: > 1 } r && sent + r.Pixels.Length > bytes) break;
             if (!finished.TryDequeue(out var item)) break;
-            Upload(item.entry, item.raster, item.stale);
+            sent += Take(item.entry, item.raster, item.stale, bytes - sent);
         }
         if (frame % 60 == 0) Evict(evictAfterFrames);
     }
@@ -147,25 +173,48 @@ sealed class ArtCache : IDisposable
         while ((includeAhead ? Pending : UrgentPending) > 0)
         {
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > limit) return false;
-            if (finished.TryDequeue(out var item)) Upload(item.entry, item.raster, item.stale);
+            if (staging is { } s)
+            {
+                s.Upload.Send(long.MaxValue);
+                staging = null;
+                Finish(s.Entry, s.Upload.Texture);
+            }
+            else if (finished.TryDequeue(out var item)) Take(item.entry, item.raster, item.stale, long.MaxValue);
             else Thread.Sleep(1);
         }
         return true;
     }
 
-    void Upload(Entry e, Raster? r, bool stale)
+    /// <summary>Takes in a worker's answer: uploads it whole when it fits the bytes left, else begins sending it in bands.</summary>
+    long Take(Entry e, Raster? r, bool stale, long bytesLeft)
+    {
+        if (stale)
+        {
+            Finish(e, null);
+            // Nobody drew it while it waited: forget it, so a later use asks again.
+            if (entries.Remove(e.Key)) byArt[e.Key.Art].Remove(e);
+            return 0;
+        }
+        if (r is null || !entries.ContainsKey(e.Key)) { Finish(e, null, failed: r is null); return 0; }
+        if (r.Levels > 1 || r.Pixels.Length <= bytesLeft)
+        {
+            Finish(e, TextureUpload.Rgba(r.Pixels, r.Width, r.Height, r.Levels));
+            return r.Pixels.Length;
+        }
+        var upload = StagedUpload.Begin(r.Pixels, r.Width, r.Height);
+        long sent = upload.Send(bytesLeft);
+        if (upload.Complete) Finish(e, upload.Texture);
+        else staging = (e, upload);
+        return sent;
+    }
+
+    void Finish(Entry e, Texture2D? texture, bool failed = false)
     {
         Interlocked.Decrement(ref pending);
         if (e.Urgent) Interlocked.Decrement(ref urgentPending);
         e.Done = true;
-        if (stale)
-        {
-            // Nobody drew it while it waited: forget it, so a later use asks again.
-            if (entries.Remove(e.Key)) byArt[e.Key.Art].Remove(e);
-            return;
-        }
-        if (r is null || !entries.ContainsKey(e.Key)) { e.Failed = r is null; return; }
-        e.Texture = TextureUpload.Rgba(r.Pixels, r.Width, r.Height, mipmaps: true);
+        e.Failed = failed;
+        e.Texture = texture;
     }
 
     void Evict(int afterFrames)
@@ -206,7 +255,12 @@ sealed class ArtCache : IDisposable
                 // A window dragged through many sizes leaves requests behind that nothing draws any more.
                 if (Volatile.Read(ref frame) - Volatile.Read(ref e.LastUsed) > StaleFrames) { finished.Enqueue((e, null, true)); continue; }
                 Raster? r = null;
-                try { r = rasterizer.Get(e.Key.Art, e.Key.Width, e.Key.Height); }
+                try
+                {
+                    r = rasterizer.Get(e.Key.Art, e.Key.Width, e.Key.Height);
+                    if (WantsMipmaps(r.Width, r.Height))
+                        r = r with { Pixels = MipChain.Build(r.Pixels, r.Width, r.Height), Levels = MipChain.Levels(r.Width, r.Height) };
+                }
                 catch (Exception ex) { log($"art: cannot draw '{e.Key.Art}': {ex.Message}"); }
                 finished.Enqueue((e, r, false));
             }
@@ -219,6 +273,8 @@ sealed class ArtCache : IDisposable
     {
         stop.Cancel();
         foreach (var w in workers) w.Join(500);
+        if (staging is { } s) Raylib.UnloadTexture(s.Upload.Texture);
+        staging = null;
         foreach (var e in entries.Values)
             if (e.Texture is { } t) Raylib.UnloadTexture(t);
         entries.Clear();
@@ -240,8 +296,11 @@ sealed class ArtCache : IDisposable
     }
 }
 
-/// <summary>Premultiplied RGBA pixels, top row first.</summary>
-sealed record Raster(int Width, int Height, byte[] Pixels);
+/// <summary>Premultiplied RGBA pixels, top row first; with <see cref="Levels"/> above 1, the smaller levels follow (<see cref="MipChain"/>).</summary>
+sealed record Raster(int Width, int Height, byte[] Pixels)
+{
+    public int Levels { get; init; } = 1;
+}
 
 /// <summary>Draws SVG files into pixels with Svg.Skia, through the on-disk cache. Safe to call from several threads.</summary>
 sealed class Rasterizer(string artDirectory, string? cacheDirectory)
@@ -343,27 +402,5 @@ sealed class Rasterizer(string artDirectory, string? cacheDirectory)
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-    }
-}
-
-static class TextureUpload
-{
-    /// <summary>A texture from premultiplied RGBA pixels, smoothed when drawn smaller.</summary>
-    public static unsafe Texture2D Rgba(byte[] pixels, int width, int height, bool mipmaps)
-    {
-        Texture2D t;
-        fixed (byte* p = pixels)
-        {
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Raylib.LoadTextureFromImage(image);
-        }
-        if (mipmaps && width > 1 && height > 1)
-        {
-            Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        return t;
     }
 }
