@@ -2,19 +2,59 @@ namespace Truckyard.Engine.Platform;
 
 /// <summary>
 /// Writes to the console and optionally a file, and keeps the lines in memory so tests and tools can
-/// read what the game said.
+/// read what the game said. The kept lines are stored as characters in one buffer and become strings
+/// only when <see cref="Lines"/> is read, so a line written every frame leaves no garbage behind: once
+/// the buffer has grown to what the game writes between trims, writing a line allocates nothing.
 /// </summary>
 public sealed class DebugLog : ILog, IDisposable
 {
-    readonly List<string> lines = [];
+    readonly Lock gate = new();
     readonly List<string> errors = [];
+    // Kept lines: their characters one after another in text; ends[i] is where line first + i ends.
+    char[] text = new char[16 * 1024];
+    int textLength;
+    int[] ends = new int[1024];
+    int count;
+    // Strings of the first lines, made when someone read them.
+    readonly List<string> strings = [];
     StreamWriter? file;
 
     public bool ToConsole { get; set; }
     public int MaxKept { get; set; } = 50_000;
 
-    public IReadOnlyList<string> Lines => lines;
+    /// <summary>The kept lines, oldest first (at most <see cref="MaxKept"/>; older ones are dropped half at a time). A live view.</summary>
+    public IReadOnlyList<string> Lines { get; }
+
     public IReadOnlyList<string> Errors => errors;
+
+    public DebugLog() => Lines = new KeptLines(this);
+
+    string LineAt(int i)
+    {
+        lock (gate)
+        {
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)i, (uint)count, nameof(i));
+            for (int k = strings.Count; k <= i; k++)
+            {
+                int start = k == 0 ? 0 : ends[k - 1];
+                strings.Add(new string(text, start, ends[k] - start));
+            }
+            return strings[i];
+        }
+    }
+
+    sealed class KeptLines(DebugLog log) : IReadOnlyList<string>
+    {
+        public string this[int index] => log.LineAt(index);
+        public int Count => log.count;
+
+        public IEnumerator<string> GetEnumerator()
+        {
+            for (int i = 0; i < log.count; i++) yield return log.LineAt(i);
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 
     public void WriteTo(string path)
     {
@@ -25,31 +65,67 @@ public sealed class DebugLog : ILog, IDisposable
 
     public void Info(string line) => Write(line, false);
 
-    public void Error(string line) => Write(line, true);
+    public void Info(ReadOnlySpan<char> line) => Write(line, false);
 
-    void Write(string line, bool error)
+    public void Error(string line)
     {
-        lock (lines)
+        lock (gate)
         {
-            if (lines.Count >= MaxKept) lines.RemoveRange(0, MaxKept / 2);
-            lines.Add(line);
-            if (error)
+            if (errors.Count >= MaxKept) errors.RemoveRange(0, MaxKept / 2);
+            errors.Add(line);
+        }
+        Write(line, true);
+    }
+
+    void Write(ReadOnlySpan<char> line, bool error)
+    {
+        lock (gate)
+        {
+            if (count >= MaxKept) Trim(MaxKept / 2);
+            Keep(line);
+            if (file is not null)
             {
-                if (errors.Count >= MaxKept) errors.RemoveRange(0, MaxKept / 2);
-                errors.Add(line);
+                if (error) file.Write("error: ");
+                file.WriteLine(line);
             }
-            file?.WriteLine(error ? "error: " + line : line);
         }
         if (ToConsole)
         {
-            if (error) Console.Error.WriteLine("error: " + line);
-            else Console.WriteLine(line);
+            var to = error ? Console.Error : Console.Out;
+            if (error) to.Write("error: ");
+            to.WriteLine(line);
         }
+    }
+
+    void Keep(ReadOnlySpan<char> line)
+    {
+        if (textLength + line.Length > text.Length) Array.Resize(ref text, Math.Max(text.Length * 2, textLength + line.Length));
+        if (count == ends.Length) Array.Resize(ref ends, ends.Length * 2);
+        line.CopyTo(text.AsSpan(textLength));
+        textLength += line.Length;
+        ends[count++] = textLength;
+    }
+
+    /// <summary>Drops the oldest lines, moving the rest to the front of the buffers.</summary>
+    void Trim(int drop)
+    {
+        int cut = ends[drop - 1];
+        Array.Copy(text, cut, text, 0, textLength - cut);
+        textLength -= cut;
+        for (int i = drop; i < count; i++) ends[i - drop] = ends[i] - cut;
+        count -= drop;
+        strings.RemoveRange(0, Math.Min(drop, strings.Count));
     }
 
     public void Clear()
     {
-        lock (lines) { lines.Clear(); errors.Clear(); }
+        lock (gate)
+        {
+            count = 0;
+            textLength = 0;
+            strings.Clear();
+            errors.Clear();
+        }
     }
 
     public void Dispose() => file?.Dispose();
