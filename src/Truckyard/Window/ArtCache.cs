@@ -10,6 +10,8 @@ namespace Truckyard.Window;
 /// kept as PNGs in the cache directory, keyed by the file's content and the size; only the upload
 /// happens on the frame thread, within a time budget, so preparing art never stalls a frame for long.
 /// A picture whose exact size is not ready yet is drawn from the nearest size already uploaded.
+/// Small pictures share large atlas pages (<see cref="AtlasPage"/>), so a screen's sprites draw in few
+/// batches; a picture asked for alone (one drawn repeated, as a scrolling material) gets its own texture.
 /// </summary>
 sealed class ArtCache : IDisposable
 {
@@ -35,12 +37,17 @@ sealed class ArtCache : IDisposable
     readonly CancellationTokenSource stop = new();
     readonly Action<string> log;
     (Entry Entry, StagedUpload Upload)? staging;
+    readonly List<AtlasPage> pages = [];
     int pending;
     int urgentPending;
     long frame;
 
-    public ArtCache(Rasterizer rasterizer, Action<string> log, int workerCount = 0)
+    readonly bool atlas;
+
+    /// <param name="atlas">False to give every picture a texture of its own (to compare against, and for tools).</param>
+    public ArtCache(Rasterizer rasterizer, Action<string> log, int workerCount = 0, bool atlas = true)
     {
+        this.atlas = atlas;
         this.rasterizer = rasterizer;
         this.log = log;
         if (workerCount <= 0) workerCount = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
@@ -77,9 +84,10 @@ sealed class ArtCache : IDisposable
     public static int Round(float pixels) => Math.Clamp((int)MathF.Ceiling(pixels / SizeStep - 1e-3f) * SizeStep, SizeStep, MaxSide);
 
     /// <summary>Starts preparing a picture at a size (already rounded) unless it is ready or on its way.</summary>
-    public void Request(string art, int width, int height, bool soon = true)
+    /// <param name="alone">In a texture of its own rather than on an atlas page (a picture drawn repeated).</param>
+    public void Request(string art, int width, int height, bool soon = true, bool alone = false)
     {
-        var key = new ArtKey(art, width, height);
+        var key = new ArtKey(art, width, height, alone);
         if (entries.TryGetValue(key, out var e))
         {
             e.LastUsed = Math.Max(e.LastUsed, soon ? frame : frame + AheadFrames);
@@ -103,41 +111,44 @@ sealed class ArtCache : IDisposable
     }
 
     /// <summary>Puts a picture into the disk cache when the workers have nothing better to do; safe from any thread.</summary>
-    public void Warm(string art, int width, int height) => idle.Add(new Entry(new ArtKey(art, width, height)) { WarmOnly = true });
+    public void Warm(string art, int width, int height) => idle.Add(new Entry(new ArtKey(art, width, height, false)) { WarmOnly = true });
 
     /// <summary>The texture for a picture at a size, asking for it if needed; meanwhile the closest size already there.</summary>
-    public Texture2D? Get(string art, int width, int height) => Get(art, width, height, out _);
+    public Texture2D? Get(string art, int width, int height) => Get(art, width, height, out _, out _);
 
     /// <param name="exact">True when the texture is the one of that size, or that size failed for good.</param>
-    public Texture2D? Get(string art, int width, int height, out bool exact)
+    /// <param name="source">Where on the texture the picture is (all of it, or its place on an atlas page).</param>
+    public Texture2D? Get(string art, int width, int height, out bool exact, out Rectangle source, bool alone = false)
     {
-        var key = new ArtKey(art, width, height);
+        var key = new ArtKey(art, width, height, alone);
         if (entries.TryGetValue(key, out var e))
         {
             e.LastUsed = Math.Max(e.LastUsed, frame);
-            if (e.Texture is { } t) { exact = true; return t; }
+            if (e.Texture is { } t) { exact = true; source = e.Source; return t; }
             exact = e.Failed;
         }
         else
         {
-            Request(art, width, height);
+            Request(art, width, height, alone: alone);
             exact = false;
         }
-        return Closest(art, width);
+        return Closest(art, width, alone, out source);
     }
 
     /// <summary>True when the picture at that size is uploaded (or failed for good).</summary>
-    public bool IsReady(string art, int width, int height) =>
-        entries.TryGetValue(new ArtKey(art, width, height), out var e) && (e.Texture is not null || e.Failed);
+    public bool IsReady(string art, int width, int height, bool alone = false) =>
+        entries.TryGetValue(new ArtKey(art, width, height, alone), out var e) && (e.Texture is not null || e.Failed);
 
-    Texture2D? Closest(string art, int width)
+    Texture2D? Closest(string art, int width, bool alone, out Rectangle source)
     {
+        source = default;
         if (!byArt.TryGetValue(art, out var list)) return null;
         Entry? best = null;
         foreach (var e in list)
-            if (e.Texture is not null && (best is null || Math.Abs(e.Key.Width - width) < Math.Abs(best.Key.Width - width))) best = e;
+            if (e.Texture is not null && e.Key.Alone == alone && (best is null || Math.Abs(e.Key.Width - width) < Math.Abs(best.Key.Width - width))) best = e;
         if (best is null) return null;
         best.LastUsed = frame;
+        source = best.Source;
         return best.Texture;
     }
 
@@ -159,7 +170,7 @@ sealed class ArtCache : IDisposable
         {
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > budget) break;
             // A picture with its smaller levels goes up whole, so it waits for a frame with room for it.
-            if (sent > 0 && next.raster is { Levels: > 1 } r && sent + r.Pixels.Length > bytes) break;
+            if (sent > 0 && next.raster is { } r && (r.Levels > 1 || r.Bordered) && sent + r.Pixels.Length > bytes) break;
             if (!finished.TryDequeue(out var item)) break;
             sent += Take(item.entry, item.raster, item.stale, bytes - sent);
         }
@@ -196,6 +207,14 @@ sealed class ArtCache : IDisposable
             return 0;
         }
         if (r is null || !entries.ContainsKey(e.Key)) { Finish(e, null, failed: r is null); return 0; }
+        if (r.Bordered)
+        {
+            var (page, place) = Place(r.Width, r.Height);
+            page.Put(place, r.Pixels);
+            e.Page = page;
+            Finish(e, page.Texture, place);
+            return r.Pixels.Length;
+        }
         if (r.Levels > 1 || r.Pixels.Length <= bytesLeft)
         {
             Finish(e, TextureUpload.Rgba(r.Pixels, r.Width, r.Height, r.Levels));
@@ -208,14 +227,28 @@ sealed class ArtCache : IDisposable
         return sent;
     }
 
-    void Finish(Entry e, Texture2D? texture, bool failed = false)
+    void Finish(Entry e, Texture2D? texture, Rectangle? source = null, bool failed = false)
     {
         Interlocked.Decrement(ref pending);
         if (e.Urgent) Interlocked.Decrement(ref urgentPending);
         e.Done = true;
         e.Failed = failed;
         e.Texture = texture;
+        if (texture is { } t) e.Source = source ?? new Rectangle(0, 0, t.Width, t.Height);
     }
+
+    /// <summary>Room for a picture on the newest page with space, or on a new page.</summary>
+    (AtlasPage page, Rectangle place) Place(int width, int height)
+    {
+        for (int i = pages.Count - 1; i >= 0; i--)
+            if (pages[i].Place(width, height) is { } r) return (pages[i], r);
+        var page = AtlasPage.Create();
+        pages.Add(page);
+        return (page, page.Place(width, height)!.Value);
+    }
+
+    /// <summary>Atlas pages in use (for tools and checks).</summary>
+    internal int PageCount => pages.Count;
 
     void Evict(int afterFrames)
     {
@@ -223,8 +256,22 @@ sealed class ArtCache : IDisposable
         foreach (var (key, e) in entries)
         {
             if (e.Texture is null || frame - e.LastUsed < afterFrames) continue;
-            Raylib.UnloadTexture(e.Texture.Value);
-            TextureFreed?.Invoke(e.Texture.Value.Id);
+            if (e.Page is { } page)
+            {
+                page.Release();
+                if (page.Live == 0)
+                {
+                    pages.Remove(page);
+                    page.Dispose();
+                    TextureFreed?.Invoke(page.Texture.Id);
+                }
+                e.Page = null;
+            }
+            else
+            {
+                Raylib.UnloadTexture(e.Texture.Value);
+                TextureFreed?.Invoke(e.Texture.Value.Id);
+            }
             e.Texture = null;
             (gone ??= []).Add(key);
         }
@@ -258,7 +305,9 @@ sealed class ArtCache : IDisposable
                 try
                 {
                     r = rasterizer.Get(e.Key.Art, e.Key.Width, e.Key.Height);
-                    if (WantsMipmaps(r.Width, r.Height))
+                    if (atlas && !e.Key.Alone && AtlasPage.Fits(r.Width, r.Height))
+                        r = r with { Pixels = AtlasPage.Bordered(r.Pixels, r.Width, r.Height), Bordered = true };
+                    else if (WantsMipmaps(r.Width, r.Height))
                         r = r with { Pixels = MipChain.Build(r.Pixels, r.Width, r.Height), Levels = MipChain.Levels(r.Width, r.Height) };
                 }
                 catch (Exception ex) { log($"art: cannot draw '{e.Key.Art}': {ex.Message}"); }
@@ -276,17 +325,21 @@ sealed class ArtCache : IDisposable
         if (staging is { } s) Raylib.UnloadTexture(s.Upload.Texture);
         staging = null;
         foreach (var e in entries.Values)
-            if (e.Texture is { } t) Raylib.UnloadTexture(t);
+            if (e.Texture is { } t && e.Page is null) Raylib.UnloadTexture(t);
+        foreach (var page in pages) page.Dispose();
+        pages.Clear();
         entries.Clear();
         byArt.Clear();
     }
 
-    readonly record struct ArtKey(string Art, int Width, int Height);
+    readonly record struct ArtKey(string Art, int Width, int Height, bool Alone);
 
     sealed class Entry(ArtKey key)
     {
         public ArtKey Key { get; } = key;
         public Texture2D? Texture;
+        public Rectangle Source;
+        public AtlasPage? Page;
         public bool Failed;
         public bool WarmOnly;
         public bool Urgent;
@@ -300,6 +353,8 @@ sealed class ArtCache : IDisposable
 sealed record Raster(int Width, int Height, byte[] Pixels)
 {
     public int Levels { get; init; } = 1;
+    /// <summary>The pixels are inside an atlas border (<see cref="AtlasPage.Bordered"/>); the size is the picture's own.</summary>
+    public bool Bordered { get; init; }
 }
 
 /// <summary>Draws SVG files into pixels with Svg.Skia, through the on-disk cache. Safe to call from several threads.</summary>

@@ -150,7 +150,8 @@ sealed class SceneRenderer : IDisposable
         var m = s.World.Squashes.Apply(o, o.WorldMatrix);
         var tiling = s.Material is null ? Vector2.One : s.Tiling;
         var (w, h) = RasterSize(s.Size, m, ppu, tiling);
-        var tex = art.Get(s.Art!, w, h, out bool exact);
+        // A picture drawn repeated needs a texture of its own; the others may share an atlas page.
+        var tex = art.Get(s.Art!, w, h, out bool exact, out var source, alone: s.Material is not null);
         if (!exact) Missing++;
         if (tex is not { } t) return;
 
@@ -178,9 +179,14 @@ sealed class SceneRenderer : IDisposable
         }
         else SetWrap(t, TextureWrap.Clamp);
 
-        if (s.Material is null && right == hx && Upright(m)) Rect(t, s.Size, m, color);
-        else Quad(t, ToScreen(-hx, hy, m), ToScreen(right, hy, m), ToScreen(right, -hy, m), ToScreen(-hx, -hy, m),
-            new Vector2(u0, v0), new Vector2(u1, v1), color);
+        if (s.Material is null && right == hx && Upright(m)) Rect(t, source, s.Size, m, color);
+        else
+        {
+            // Texture coordinates of the picture's own place on its texture (all of it unless on an atlas page).
+            float su = source.X / t.Width, sw = source.Width / t.Width, sv = source.Y / t.Height, sh = source.Height / t.Height;
+            Quad(t, ToScreen(-hx, hy, m), ToScreen(right, hy, m), ToScreen(right, -hy, m), ToScreen(-hx, -hy, m),
+                new Vector2(su + u0 * sw, sv + v0 * sh), new Vector2(su + u1 * sw, sv + v1 * sh), color);
+        }
     }
 
     /// <summary>True when the matrix only turns about z and scales, without a mirror or a slant: a plain turned rectangle.</summary>
@@ -193,13 +199,13 @@ sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>A turned rectangle in one call (most sprites): the same picture as <see cref="Quad"/>, for a fraction of the calls.</summary>
-    void Rect(Texture2D t, Vector2 size, in Matrix4x4 m, Rgba c)
+    void Rect(Texture2D t, Rectangle source, Vector2 size, in Matrix4x4 m, Rgba c)
     {
         float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         var centre = camera.WorldToScreen(new Vector2(m.M41, m.M42));
         float w = size.X * sx * ppu, h = size.Y * sy * ppu;
         float degrees = -MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), degrees, Premultiplied(c));
+        Raylib.DrawTexturePro(t, source, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), degrees, Premultiplied(c));
     }
 
     static Color Premultiplied(Rgba c) =>

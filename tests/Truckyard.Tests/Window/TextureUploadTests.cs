@@ -64,15 +64,18 @@ public sealed class TextureUploadTests(VirtualDisplay display)
             while (!cache.IsReady("sq.svg", 1024, 512) && frames < 100) { cache.Pump(TimeSpan.FromSeconds(5), budget); frames++; }
             Assert.Equal(4, frames);
 
-            // Two 256 x 256 pictures with their levels (about 350 KB each): one a frame under 512 KB.
-            cache.Request("sq.svg", 256, 256);
-            cache.Request("sq.svg", 256, 248);
-            Assert.True(SpinUntil(() => cache.WaitingUpload == 2));
-            cache.Pump(TimeSpan.FromSeconds(5), budget);
-            Assert.Equal(1, cache.WaitingUpload);
-            cache.Pump(TimeSpan.FromSeconds(5), budget);
-            Assert.Equal(0, cache.WaitingUpload);
-            Assert.True(cache.IsReady("sq.svg", 256, 256) && cache.IsReady("sq.svg", 256, 248));
+            // Three 400 x 240 pictures for the atlas (about 390 KB each with their border): one a frame under 512 KB.
+            cache.Request("sq.svg", 400, 240);
+            cache.Request("sq.svg", 400, 232);
+            cache.Request("sq.svg", 400, 224);
+            Assert.True(SpinUntil(() => cache.WaitingUpload == 3));
+            for (int left = 2; left >= 0; left--)
+            {
+                cache.Pump(TimeSpan.FromSeconds(5), budget);
+                Assert.Equal(left, cache.WaitingUpload);
+            }
+            Assert.True(cache.IsReady("sq.svg", 400, 240) && cache.IsReady("sq.svg", 400, 232) && cache.IsReady("sq.svg", 400, 224));
+            Assert.Equal(1, cache.PageCount);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

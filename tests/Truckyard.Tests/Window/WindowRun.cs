@@ -14,7 +14,7 @@ sealed class WindowRun : IDisposable
 
     readonly string scratch = Path.Combine(Path.GetTempPath(), "truckyard-test-" + Guid.NewGuid().ToString("N")[..8]);
 
-    public WindowRun(string screen, bool screenshots = false, Action<World>? setUp = null, System.Reflection.Assembly? behaviours = null, int width = 1280, int height = 720)
+    public WindowRun(string screen, bool screenshots = false, Action<World>? setUp = null, System.Reflection.Assembly? behaviours = null, int width = 1280, int height = 720, bool atlas = true)
     {
         Title = "Truckyard test " + Guid.NewGuid().ToString("N")[..8];
         Log = new DebugLog();
@@ -30,6 +30,7 @@ sealed class WindowRun : IDisposable
             CacheDirectory = Path.Combine(scratch, "cache"),
             ScreenshotDirectory = screenshots ? Path.Combine(scratch, "shots") : null,
             SettleSeconds = 0.25,
+            Atlas = atlas,
         });
         if (!Host.Open()) throw new InvalidOperationException("the window did not open: " + string.Join("; ", Log.Lines));
         World.StartScreen(screen);
