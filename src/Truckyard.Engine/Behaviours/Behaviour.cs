@@ -20,6 +20,8 @@ namespace Truckyard.Engine.Behaviours;
 public abstract class Behaviour : Component
 {
     bool enabled = true;
+    CancellationTokenSource? ending;
+    CancellationToken endingToken;
 
     internal bool Started;
     internal bool EnabledCalled;
@@ -37,6 +39,41 @@ public abstract class Behaviour : Component
 
     /// <summary>True when this behaviour gets frame calls: enabled, not removed, on an active object.</summary>
     public bool IsLive => enabled && !IsRemoved && Owner is { IsDestroyed: false } o && o.ActiveInHierarchy;
+
+    /// <summary>
+    /// Cancelled when this behaviour ends (removed, its object destroyed, its screen over) or the game quits:
+    /// the token to hand to background work it starts, such as a web request, so that nothing outlives it.
+    /// </summary>
+    public CancellationToken Ending
+    {
+        get
+        {
+            if (ending is null && endingToken == default)
+            {
+                if (IsRemoved || World.Quitting.IsCancellationRequested) endingToken = new CancellationToken(canceled: true);
+                else
+                {
+                    ending = CancellationTokenSource.CreateLinkedTokenSource(World.Quitting);
+                    endingToken = ending.Token;
+                }
+            }
+            return endingToken;
+        }
+    }
+
+    /// <summary>Cancels <see cref="Ending"/>; the engine calls it as the behaviour ends.</summary>
+    internal void CancelWork()
+    {
+        if (ending is null)
+        {
+            endingToken = new CancellationToken(canceled: true);
+            return;
+        }
+        try { ending.Cancel(); }
+        catch (AggregateException e) { World.Log.Error($"'{GetType().Name}': stopping its background work failed: {e.InnerException?.Message}"); }
+        ending.Dispose();
+        ending = null;
+    }
 
     public virtual void Awake() { }
     public virtual void OnEnable() { }

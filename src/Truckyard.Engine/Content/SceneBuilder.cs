@@ -57,12 +57,12 @@ internal static class SceneBuilder
             o.Add(sprite);
         }
         if (d.RawImage is { } r) o.Add(new RawImage { Size = r.Size, Color = r.Color, SortingOrder = r.Order });
-        if (d.Text is { } t) o.Add(new TextLabel { Text = t.Text, FontSize = t.Size, Width = t.Width, Color = t.Color, SortingOrder = t.Order, Centered = t.Centered });
+        if (d.Text is { } t) o.Add(new TextLabel { Text = t.Words is { } w ? world.Platform.Words[w] : t.Text, FontSize = t.Size, Width = t.Width, Color = t.Color, SortingOrder = t.Order, Centered = t.Centered });
         if (d.Button is { } b) o.Add(new SpriteButton { OnPress = b.Press, OnRelease = b.Release, Enabled = b.Enabled });
         if (d.UiButton is { } u) o.Add(new UIButton { OnClick = u.Press, Interactable = u.Enabled });
         foreach (var h in d.HitAreas)
             o.Add(new HitArea { Size = h.Size ?? d.Sprite?.Size ?? d.RawImage?.Size ?? System.Numerics.Vector2.One, Offset = h.Offset, IsTrigger = h.Trigger });
-        if (d.Audio is { } a) o.Add(new AudioSource { Clip = a.Clip, Loop = a.Loop, Volume = a.Volume, PlayOnStart = a.PlayOnStart, Length = a.Length });
+        if (d.Audio is { } a) o.Add(new AudioSource { Clip = a.Clip, Loop = a.Loop, Volume = a.Volume, PlayOnStart = a.PlayOnStart, Length = a.Length, Channel = a.Channel });
         if (d.Particles is { } p) o.Add(new ParticleEffect { Settings = p.Settings, Preset = p.Preset, SortingOrder = p.Order, PlayOnStart = p.PlayOnStart });
         if (d.Animation is { } an) o.Add(new SpriteAnimation { Frames = an.Frames, Fps = an.Fps, Loop = an.Loop, PlayOnStart = an.PlayOnStart });
         if (d.Path is { } path) o.Add(new NamedPath()).SetPoints(path);

@@ -2,15 +2,17 @@ namespace Truckyard.Engine.Platform;
 
 /// <summary>
 /// Writes to the console and optionally a file, and keeps the lines in memory so tests and tools can
-/// read what the game said. The kept lines are stored as characters in one buffer and become strings
-/// only when <see cref="Lines"/> is read, so a line written every frame leaves no garbage behind: once
-/// the buffer has grown to what the game writes between trims, writing a line allocates nothing.
+/// read what the game said. A file gets every line; the console gets warnings and errors (on standard
+/// error), and the information lines as well only when <see cref="Verbose"/> is set.
+/// The kept lines are stored as characters in one buffer and become strings only when <see cref="Lines"/>
+/// is read, so a line written every frame leaves no garbage behind: once the buffer has grown to what the
+/// game writes between trims, writing a line allocates nothing.
 /// </summary>
 public sealed class DebugLog : ILog, IDisposable
 {
     readonly Lock gate = new();
     readonly List<string> errors = [];
-    // Kept lines: their characters one after another in text; ends[i] is where line first + i ends.
+    // Kept lines: their characters one after another in text; ends[i] is where line i ends.
     char[] text = new char[16 * 1024];
     int textLength;
     int[] ends = new int[1024];
@@ -19,42 +21,19 @@ public sealed class DebugLog : ILog, IDisposable
     readonly List<string> strings = [];
     StreamWriter? file;
 
+    public DebugLog() => Lines = new KeptLines(this);
+
     public bool ToConsole { get; set; }
+
+    /// <summary>The console shows the full debug log, not only warnings and errors.</summary>
+    public bool Verbose { get; set; }
+
     public int MaxKept { get; set; } = 50_000;
 
     /// <summary>The kept lines, oldest first (at most <see cref="MaxKept"/>; older ones are dropped half at a time). A live view.</summary>
     public IReadOnlyList<string> Lines { get; }
 
     public IReadOnlyList<string> Errors => errors;
-
-    public DebugLog() => Lines = new KeptLines(this);
-
-    string LineAt(int i)
-    {
-        lock (gate)
-        {
-            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)i, (uint)count, nameof(i));
-            for (int k = strings.Count; k <= i; k++)
-            {
-                int start = k == 0 ? 0 : ends[k - 1];
-                strings.Add(new string(text, start, ends[k] - start));
-            }
-            return strings[i];
-        }
-    }
-
-    sealed class KeptLines(DebugLog log) : IReadOnlyList<string>
-    {
-        public string this[int index] => log.LineAt(index);
-        public int Count => log.count;
-
-        public IEnumerator<string> GetEnumerator()
-        {
-            for (int i = 0; i < log.count; i++) yield return log.LineAt(i);
-        }
-
-        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
-    }
 
     public void WriteTo(string path)
     {
@@ -63,9 +42,11 @@ public sealed class DebugLog : ILog, IDisposable
         file = new StreamWriter(path, append: false) { AutoFlush = true };
     }
 
-    public void Info(string line) => Write(line, false);
+    public void Info(string line) => Write(line, null);
 
-    public void Info(ReadOnlySpan<char> line) => Write(line, false);
+    public void Info(ReadOnlySpan<char> line) => Write(line, null);
+
+    public void Warning(string line) => Write(line, "warning: ");
 
     public void Error(string line)
     {
@@ -74,10 +55,10 @@ public sealed class DebugLog : ILog, IDisposable
             if (errors.Count >= MaxKept) errors.RemoveRange(0, MaxKept / 2);
             errors.Add(line);
         }
-        Write(line, true);
+        Write(line, "error: ");
     }
 
-    void Write(ReadOnlySpan<char> line, bool error)
+    void Write(ReadOnlySpan<char> line, string? level)
     {
         lock (gate)
         {
@@ -85,16 +66,17 @@ public sealed class DebugLog : ILog, IDisposable
             Keep(line);
             if (file is not null)
             {
-                if (error) file.Write("error: ");
+                if (level is not null) file.Write(level);
                 file.WriteLine(line);
             }
         }
-        if (ToConsole)
+        if (!ToConsole) return;
+        if (level is not null)
         {
-            var to = error ? Console.Error : Console.Out;
-            if (error) to.Write("error: ");
-            to.WriteLine(line);
+            Console.Error.Write(level);
+            Console.Error.WriteLine(line);
         }
+        else if (Verbose) Console.Out.WriteLine(line);
     }
 
     void Keep(ReadOnlySpan<char> line)
@@ -117,6 +99,20 @@ public sealed class DebugLog : ILog, IDisposable
         strings.RemoveRange(0, Math.Min(drop, strings.Count));
     }
 
+    string LineAt(int i)
+    {
+        lock (gate)
+        {
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)i, (uint)count, nameof(i));
+            for (int k = strings.Count; k <= i; k++)
+            {
+                int start = k == 0 ? 0 : ends[k - 1];
+                strings.Add(new string(text, start, ends[k] - start));
+            }
+            return strings[i];
+        }
+    }
+
     public void Clear()
     {
         lock (gate)
@@ -129,4 +125,17 @@ public sealed class DebugLog : ILog, IDisposable
     }
 
     public void Dispose() => file?.Dispose();
+
+    sealed class KeptLines(DebugLog log) : IReadOnlyList<string>
+    {
+        public string this[int index] => log.LineAt(index);
+        public int Count => log.count;
+
+        public IEnumerator<string> GetEnumerator()
+        {
+            for (int i = 0; i < log.count; i++) yield return log.LineAt(i);
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }

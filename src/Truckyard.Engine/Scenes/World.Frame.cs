@@ -27,9 +27,20 @@ public sealed partial class World
     /// </summary>
     public event Action<GameObject?, Vector2>? Pressing;
 
+    /// <summary>
+    /// Turns what the host read into the one pointer the game sees, before anything else of the frame (the
+    /// game's keyboard, gamepad and switch play). Null passes the host's pointer on as it is.
+    /// </summary>
+    public Func<FrameInput, FrameInput>? InputFilter { get; set; }
+
     public void Step(float delta, FrameInput input)
     {
         Time.Advance(delta);
+        if (InputFilter is { } filter)
+        {
+            try { input = filter(input); }
+            catch (Exception e) { ReportScriptError(e); }
+        }
         while (posted.TryDequeue(out var action))
         {
             try { action(); }

@@ -27,6 +27,7 @@ public sealed partial class World
     readonly List<GameObject> pendingDestroy = [];
     readonly Dictionary<string, SharedMaterial> materials = new(StringComparer.Ordinal);
     readonly ConcurrentQueue<Action> posted = new();
+    readonly CancellationTokenSource quitting = new();
     readonly List<string> soundsPlayed = [];
     readonly List<string> effectsPlayed = [];
     readonly List<Exception> scriptErrors = [];
@@ -39,6 +40,7 @@ public sealed partial class World
     {
         Content = content;
         Platform = platform;
+        Seed = seed;
         Random = new GameRandom(seed);
         Tweens = new Tweens(this);
         Delayed = new DelayedCalls(Time, ReportScriptError);
@@ -47,6 +49,9 @@ public sealed partial class World
 
     public ContentLibrary Content { get; }
     public PlatformServices Platform { get; }
+
+    /// <summary>The seed the world was made with; platform stand-ins that draw chances mix it into theirs.</summary>
+    public int Seed { get; }
     public ILog Log => Platform.Log;
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
@@ -129,7 +134,17 @@ public sealed partial class World
 
     public void LoadScreen(int index) => pendingScreen = Content.Screens.NameAt(index);
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Ends the game: the host stops after this frame, and every behaviour's background work is cancelled.</summary>
+    public void RequestQuit()
+    {
+        QuitRequested = true;
+        if (quitting.IsCancellationRequested) return;
+        try { quitting.Cancel(); }
+        catch (AggregateException e) { Log.Error($"quit: stopping background work failed: {e.InnerException?.Message}"); }
+    }
+
+    /// <summary>Cancelled once the game quits; every <see cref="Behaviour.Ending"/> is cancelled with it.</summary>
+    public CancellationToken Quitting => quitting.Token;
 
     /// <summary>Runs an action on the frame thread at the start of the next frame; safe from any thread.</summary>
     public void Post(Action action) => posted.Enqueue(action);

@@ -291,7 +291,9 @@ sealed class ArtCache : IDisposable
         {
             while (!stop.IsCancellationRequested)
             {
-                if (!urgent.TryTake(out var e) && BlockingCollection<Entry>.TryTakeFromAny(handles, out e, 100) < 0) continue;
+                // Sleep until there is work or the cache is disposed: a timed poll here allocated on every wake-up,
+                // which on an idle screen was the window's whole garbage (and its resident memory's creep).
+                if (!urgent.TryTake(out var e)) BlockingCollection<Entry>.TakeFromAny(handles, out e, stop.Token);
                 if (e is null) continue;
                 if (e.WarmOnly)
                 {
@@ -321,7 +323,10 @@ sealed class ArtCache : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        foreach (var w in workers) w.Join(500);
+        // Workers wake at once; one still drawing a large picture is left to finish on its own (it only writes a
+        // temporary file, removed at the next start if the process ends first), so closing never waits long.
+        var until = Environment.TickCount64 + 300;
+        foreach (var w in workers) w.Join((int)Math.Max(0, until - Environment.TickCount64));
         if (staging is { } s) Raylib.UnloadTexture(s.Upload.Texture);
         staging = null;
         foreach (var e in entries.Values)
@@ -358,12 +363,24 @@ sealed record Raster(int Width, int Height, byte[] Pixels)
 }
 
 /// <summary>Draws SVG files into pixels with Svg.Skia, through the on-disk cache. Safe to call from several threads.</summary>
-sealed class Rasterizer(string artDirectory, string? cacheDirectory)
+sealed class Rasterizer
 {
     readonly ConcurrentDictionary<string, string> hashes = new(StringComparer.Ordinal);
+    readonly ArtDiskCache? disk;
 
-    public string ArtDirectory { get; } = artDirectory;
-    public string? CacheDirectory { get; } = cacheDirectory;
+    /// <param name="log">Where the cache's one-line reports go (an entry redrawn, the cache turned off).</param>
+    public Rasterizer(string artDirectory, string? cacheDirectory, Action<string>? log = null)
+    {
+        ArtDirectory = artDirectory;
+        CacheDirectory = cacheDirectory;
+        if (cacheDirectory is not null) disk = new ArtDiskCache(cacheDirectory, log ?? (static _ => { }));
+    }
+
+    public string ArtDirectory { get; }
+    public string? CacheDirectory { get; }
+
+    /// <summary>True while pictures are kept on disk (a cache directory was given and it could be written).</summary>
+    public bool Caching => disk is { On: true };
 
     /// <summary>$XDG_CACHE_HOME/truckyard, or ~/.cache/truckyard.</summary>
     public static string DefaultCacheDirectory()
@@ -376,41 +393,34 @@ sealed class Rasterizer(string artDirectory, string? cacheDirectory)
     /// <summary>Makes sure the picture at that size is in the disk cache, without keeping its pixels.</summary>
     public void Warm(string art, int width, int height)
     {
-        if (CacheDirectory is null || File.Exists(CachePath(art, width, height))) return;
+        if (!Caching || disk!.Has(Key(art, width, height))) return;
         Get(art, width, height);
     }
 
-    string CachePath(string art, int width, int height)
+    /// <summary>The entry's name: the SVG's content and the size.</summary>
+    string Key(string art, int width, int height)
     {
         var path = Path.Combine(ArtDirectory, art);
         var hash = hashes.GetOrAdd(path, static p => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(p)))[..32]);
-        return Path.Combine(CacheDirectory!, $"{hash}-{width}x{height}.png");
+        return $"{hash}-{width}x{height}";
     }
+
+    /// <summary>The file an entry is kept in (whether or not it is there).</summary>
+    public string? CachePath(string art, int width, int height) => disk?.PathOf(Key(art, width, height));
 
     public Raster Get(string art, int width, int height)
     {
         var path = Path.Combine(ArtDirectory, art);
         if (art.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(art)) throw new FileNotFoundException("art outside the art folder", art);
-        string? cached = null;
-        if (CacheDirectory is not null)
+        string? key = null;
+        if (Caching)
         {
-            cached = CachePath(art, width, height);
-            if (File.Exists(cached) && Decode(cached, width, height) is { } hit) return hit;
+            key = Key(art, width, height);
+            if (disk!.Read(key, width, height) is { } hit) return hit;
         }
         var raster = Rasterize(path, width, height, out var png);
-        if (cached is not null) Store(cached, png);
+        if (key is not null) disk!.Write(key, png);
         return raster;
-    }
-
-    static Raster? Decode(string file, int width, int height)
-    {
-        try
-        {
-            using var bmp = SKBitmap.Decode(file);
-            if (bmp is null || bmp.Width != width || bmp.Height != height) return null;
-            return Pixels(SKImage.FromBitmap(bmp));
-        }
-        catch (Exception) { return null; }
     }
 
     static Raster Rasterize(string path, int width, int height, out byte[] png)
@@ -444,18 +454,5 @@ sealed class Rasterizer(string artDirectory, string? cacheDirectory)
                 if (!image.ReadPixels(info, (nint)p, info.RowBytes, 0, 0)) throw new InvalidDataException("cannot read the picture's pixels");
         }
         return new Raster(image.Width, image.Height, bytes);
-    }
-
-    static void Store(string file, byte[] png)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var tmp = file + "." + Environment.CurrentManagedThreadId + ".tmp";
-            File.WriteAllBytes(tmp, png);
-            File.Move(tmp, file, overwrite: true);
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 }

@@ -47,6 +47,7 @@ sealed class WindowHost : IDisposable
     readonly ILog log;
     readonly PointerTracker pointer = new();
     readonly HashSet<string> photographed = new(StringComparer.Ordinal);
+    readonly HashSet<string> savedShots = new(StringComparer.Ordinal);
     readonly Dictionary<string, Rgba> backgrounds = new(StringComparer.Ordinal);
     ArtCache? art;
     SceneRenderer? renderer;
@@ -73,7 +74,10 @@ sealed class WindowHost : IDisposable
     public long Frames { get; private set; }
     /// <summary>Wall time from <see cref="Open"/> to the end of the first frame that showed a screen with all its art.</summary>
     public TimeSpan? FirstCompleteFrame { get; private set; }
+    /// <summary>Screens whose picture was taken (saved or not).</summary>
     public IReadOnlyCollection<string> Screenshots => photographed;
+    /// <summary>Screens whose picture was saved.</summary>
+    public IReadOnlyCollection<string> SavedScreenshots => savedShots;
     internal SceneRenderer? Renderer => renderer;
     long openedAt;
 
@@ -100,7 +104,7 @@ sealed class WindowHost : IDisposable
         if (settings.TargetFps > 0) Raylib.SetTargetFPS(settings.TargetFps);
         if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         world.Camera.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        art = new ArtCache(new Rasterizer(world.Content.ArtDirectory, settings.CacheDirectory), line => log.Error(line), atlas: settings.Atlas);
+        art = new ArtCache(new Rasterizer(world.Content.ArtDirectory, settings.CacheDirectory, line => log.Error(line)), line => log.Error(line), atlas: settings.Atlas);
         var font = TextPictures.FindFont(world.Content.Root);
         if (font is null) log.Error("text: no font found (content/fonts/*.ttf or DejaVu Sans); text labels stay blank");
         text = new TextPictures(font);
@@ -163,7 +167,7 @@ sealed class WindowHost : IDisposable
         int n = Math.Min(Raylib.GetTouchPointCount(), 10);
         Span<PointerTracker.Touch> touches = stackalloc PointerTracker.Touch[n];
         for (int i = 0; i < n; i++) touches[i] = new PointerTracker.Touch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
-        return pointer.Read(touches, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyReleased(KeyboardKey.Escape));
+        return PlayKeys.AddTo(pointer.Read(touches, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyReleased(KeyboardKey.Escape)));
     }
 
     void ApplyCursor()
@@ -304,29 +308,47 @@ sealed class WindowHost : IDisposable
         lastFrameScreen = name;
     }
 
+    /// <summary>Writes a screen's picture through a temporary file; logged as saved only once it is in place.</summary>
     void Save(string name, Image image)
     {
         photographed.Add(name);
+        string? tmp = null;
+        bool saved = false;
         try
         {
             Directory.CreateDirectory(settings.ScreenshotDirectory!);
             var file = Path.Combine(settings.ScreenshotDirectory!, name + ".png");
-            var tmp = Path.Combine(settings.ScreenshotDirectory!, name + ".part.png");
-            if (Raylib.ExportImage(image, tmp)) File.Move(tmp, file, overwrite: true);
-            log.Info($"screenshot: {file}");
+            tmp = Path.Combine(settings.ScreenshotDirectory!, name + ".part.png");
+            if (!Raylib.ExportImage(image, tmp)) log.Error($"screenshot: cannot save '{name}': the picture could not be written to '{tmp}'");
+            else
+            {
+                File.Move(tmp, file, overwrite: true);
+                saved = true;
+                savedShots.Add(name);
+                log.Info($"screenshot: {file}");
+            }
         }
-        catch (IOException e) { log.Error($"screenshot: cannot save '{name}': {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"screenshot: cannot save '{name}': {e.Message}");
+        }
         finally
         {
+            if (!saved && tmp is not null && File.Exists(tmp))
+            {
+                try { File.Delete(tmp); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
             Raylib.UnloadImage(image);
             if (lastFrameScreen == name) { lastFrame = null; lastFrameScreen = null; }
         }
     }
 
-    /// <summary>Saves a screenshot still owed, frees the art and sound, closes the window.</summary>
+    /// <summary>Saves a screenshot still owed, frees the art and sound, closes the window. The game ends with it: its background work is cancelled.</summary>
     public void Close()
     {
         if (!open) return;
+        world.RequestQuit();
         if (lastFrame is { } img && lastFrameScreen is { } shown && !photographed.Contains(shown)) Save(shown, img);
         else if (lastFrame is { } rest) Raylib.UnloadImage(rest);
         lastFrame = null;

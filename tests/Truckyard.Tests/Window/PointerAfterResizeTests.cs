@@ -12,8 +12,8 @@ public sealed class PointerAfterResizeTests(VirtualDisplay display)
     [InlineData(1200, 500)]
     public void A_press_reaches_the_object_under_it_in_the_letterboxed_window(int width, int height)
     {
-        if (display.SkipReason is { } reason) Assert.Skip(reason);
-        if (!VirtualDisplay.HasTool("xdotool")) Assert.Skip("xdotool is not installed to press in the window");
+        Needs.Met(display.SkipReason);
+        Needs.Tool("xdotool", "to press in the window");
         using var run = new WindowRun("presstest");
         run.Frames(3);
         var window = Xdotool("search", "--name", "^" + run.Title + "$").Trim().Split('\n')[0];

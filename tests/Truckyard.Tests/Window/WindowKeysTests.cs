@@ -9,8 +9,8 @@ public sealed class WindowKeysTests(VirtualDisplay display)
     [Fact]
     public void F11_fills_the_screen_and_back_and_Escape_is_the_back_key_not_a_way_out()
     {
-        if (display.SkipReason is { } reason) Assert.Skip(reason);
-        if (!VirtualDisplay.HasTool("xdotool")) Assert.Skip("xdotool is not installed to press keys in the window");
+        Needs.Met(display.SkipReason);
+        Needs.Tool("xdotool", "to press keys in the window");
         using var run = new WindowRun("presstest", width: 640, height: 360);
         run.Frames(3);
         var window = Xdotool("search", "--name", "^" + run.Title + "$").Trim().Split('\n')[0];

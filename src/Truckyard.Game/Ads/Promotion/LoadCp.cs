@@ -50,7 +50,7 @@ public sealed class LoadCp : Behaviour
 
     IEnumerable<Wait> FetchPicture(Links e)
     {
-        var task = PromoFetch.Picture(World.Platform.Web, e.ImageUrl);
+        var task = PromoFetch.Picture(World.Platform.Web, e.ImageUrl, Ending);
         yield return Wait.For(task);
         if (task.Result.Picture is { } picture)
         {
@@ -64,7 +64,7 @@ public sealed class LoadCp : Behaviour
     {
         for (int i = 0; i < times; i++)
         {
-            var task = PromoFetch.Text(World.Platform.Web, e.TextUrl);
+            var task = PromoFetch.Text(World.Platform.Web, e.TextUrl, Ending);
             yield return Wait.For(task);
             if (task.Result.Ok) { var text = PromoFetch.Clean(task.Result.Text); Log(text); e.Link = text; }
         }

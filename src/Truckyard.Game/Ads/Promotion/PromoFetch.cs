@@ -12,21 +12,36 @@ public static class PromoFetch
     public const int MaxPictureSide = 1024;
     public const int MaxTextLength = 2048;
 
-    public static Task<WebResult> Text(IWebClient? web, string url) =>
-        web is null ? Task.FromResult(WebResult.Failed("no web access")) : web.GetText(url);
+    /// <summary>The fetched text; a request that fails in any way (or is cancelled) is a failed result, never a faulted task.</summary>
+    public static Task<WebResult> Text(IWebClient? web, string url, CancellationToken cancel = default) =>
+        web is null ? Task.FromResult(WebResult.Failed("no web access")) : Guarded(() => web.GetText(url, cancel));
 
     /// <summary>The decoded picture, or an error text; decoding runs off the frame thread.</summary>
-    public static Task<(ImagePixels? Picture, string? Error)> Picture(IWebClient? web, string url)
+    public static Task<(ImagePixels? Picture, string? Error)> Picture(IWebClient? web, string url, CancellationToken cancel = default)
     {
         if (web is null) return Task.FromResult<(ImagePixels?, string?)>((null, "no web access"));
-        return Task.Run(async () =>
+        return Settled(Task.Run(async () =>
         {
-            var result = await web.GetBytes(url).ConfigureAwait(false);
+            var result = await Guarded(() => web.GetBytes(url, cancel)).ConfigureAwait(false);
             if (!result.Ok || result.Bytes is null) return ((ImagePixels?)null, result.Error ?? "no data");
             return PngDecoder.TryDecode(result.Bytes, MaxPictureSide, out var image, out var error)
                 ? (image, (string?)null)
                 : (null, error);
-        });
+        }));
+    }
+
+    /// <summary>A picture task that cannot fault: whatever goes wrong in fetching or decoding is a missing picture with its reason.</summary>
+    static async Task<(ImagePixels? Picture, string? Error)> Settled(Task<(ImagePixels?, string?)> work)
+    {
+        try { return await work.ConfigureAwait(false); }
+        catch (Exception e) { return (null, e.GetBaseException().Message.ReplaceLineEndings(" ")); }
+    }
+
+    static async Task<WebResult> Guarded(Func<Task<WebResult>> fetch)
+    {
+        try { return await fetch().ConfigureAwait(false); }
+        catch (OperationCanceledException) { return WebResult.Failed("cancelled"); }
+        catch (Exception e) { return WebResult.Failed(e.GetBaseException().Message.ReplaceLineEndings(" ")); }
     }
 
     /// <summary>A fetched text made safe to keep and log: one line, trimmed, capped.</summary>

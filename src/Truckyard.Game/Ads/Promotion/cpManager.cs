@@ -62,7 +62,7 @@ public sealed class cpManager : Behaviour
     {
         for (int i = 0; i < _links.Length; i++)
         {
-            var task = PromoFetch.Text(World.Platform.Web, _links[i].statusUrl);
+            var task = PromoFetch.Text(World.Platform.Web, _links[i].statusUrl, Ending);
             yield return Wait.For(task);
             if (Succeeded(task.Result, _links[i].statusUrl)) { var text = PromoFetch.Clean(task.Result.Text); Log(text); _links[i].shouldShow = text; }
         }
@@ -72,7 +72,7 @@ public sealed class cpManager : Behaviour
     {
         for (int i = 0; i < _links.Length; i++)
         {
-            var task = PromoFetch.Picture(World.Platform.Web, _links[i].ImageUrl);
+            var task = PromoFetch.Picture(World.Platform.Web, _links[i].ImageUrl, Ending);
             yield return Wait.For(task);
             if (task.Result.Picture is { } picture) _links[i].CpTexture = picture;
             else Log($"promotion: no picture from {_links[i].ImageUrl} ({task.Result.Error})");
@@ -83,7 +83,7 @@ public sealed class cpManager : Behaviour
     {
         for (int i = 0; i < _links.Length; i++)
         {
-            var task = PromoFetch.Text(World.Platform.Web, _links[i].TextUrl);
+            var task = PromoFetch.Text(World.Platform.Web, _links[i].TextUrl, Ending);
             yield return Wait.For(task);
             if (Succeeded(task.Result, _links[i].TextUrl)) { var text = PromoFetch.Clean(task.Result.Text); Log(text); _links[i].Link = text; }
         }

@@ -19,6 +19,9 @@ public sealed record GuidanceSettings(bool Hints, double HintDelay, bool TouchAn
     /// <summary>The settings of this platform, read (and any bad value reported) once.</summary>
     public static GuidanceSettings For(PlatformServices platform) => read.GetValue(platform, Read);
 
+    /// <summary>Reads the settings again (the parents' corner has changed one).</summary>
+    public static void Reload(PlatformServices platform) => read.AddOrUpdate(platform, Read(platform));
+
     public static GuidanceSettings Read(PlatformServices platform) => new(
         Switch(platform, HintsKey),
         Delay(platform),

@@ -13,8 +13,8 @@ namespace Truckyard.Game.Toolkit.Guidance;
 /// its real target: a press for a tap, a press with a ring that fills for a hold, a slow carry from the
 /// object to the middle of its drop area for a drag, over and over. The log says <c>hint: KIND NAME</c>
 /// each time a hint starts.
-/// Lifecycle: lives on "hint" of the guidance overlay, built once and kept across screens. Start reads
-/// the settings and listens for new screens; every Update first hides the hand while the pointer is
+/// Lifecycle: lives on "hint" of the guidance overlay, built once and kept across screens. Start listens
+/// for new screens (the settings are read at each use, so the parents' corner changes them at once); every Update first hides the hand while the pointer is
 /// down (and counts the pause again from there), then shows or moves it. Nothing of it takes a press
 /// (its pictures have no hit area) and it changes nothing but its own pictures. It stays away while
 /// anything stands over the game (an ad, the grown-up's check, the exit dialog, the privacy panel)
@@ -32,12 +32,15 @@ public sealed class HintHand : Behaviour
     /// <summary>Below this height the hand would leave the screen: it reaches down from above instead.</summary>
     const float LowestUpright = -2.6f;
 
-    GuidanceSettings settings = new(true, GuidanceSettings.DefaultDelay, true);
+    // Read at each use, so a change in the parents' corner holds at once.
+    GuidanceSettings Settings => GuidanceSettings.For(World.Platform);
     (GameObject target, ActionKind kind, DragRule? rule)? watched;
     double quietSince, shownAt;
     bool pressedOnScreen, overlayUp;
     /// <summary>The hand picture's place under the fingertip as the overlay file sets it.</summary>
     Vector3? handPlace;
+
+    bool SwitchPlayOn => World.TryFind("keys")?.Get<PlayWithKeys>() is { SwitchPlay: true };
 
     /// <summary>The action the hand shows now, or null while it is hidden.</summary>
     public NextAction? Showing { get; private set; }
@@ -47,7 +50,6 @@ public sealed class HintHand : Behaviour
 
     public override void Start()
     {
-        settings = GuidanceSettings.For(World.Platform);
         World.ScreenStarted += OnScreen;
         quietSince = Time.Now;
         Draw(null, 0);
@@ -90,7 +92,7 @@ public sealed class HintHand : Behaviour
         }
         if (Showing is null)
         {
-            double pause = pressedOnScreen || !ScreenNames.IsLevel(World.CurrentScreen) ? settings.HintDelay : FirstActionPause;
+            double pause = SwitchPlayOn ? 0 : pressedOnScreen || !ScreenNames.IsLevel(World.CurrentScreen) ? Settings.HintDelay : FirstActionPause;
             if (now - quietSince < pause) return;
             shownAt = now;
             Log($"hint: {Word(next.Kind)} {next.Name}");
@@ -112,7 +114,9 @@ public sealed class HintHand : Behaviour
             if (a.Dismisses) { overlayUp = true; return null; }
             first ??= a;
         }
-        return settings.Hints ? first : null;
+        // Switch play: the hand stays on what the switch does next, hints setting or not.
+        if (World.TryFind("keys")?.Get<PlayWithKeys>() is { SwitchPlay: true } keys) return keys.Chosen;
+        return Settings.Hints ? first : null;
     }
 
     static string Word(ActionKind kind) => kind switch

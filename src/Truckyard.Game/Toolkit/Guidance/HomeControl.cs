@@ -45,9 +45,11 @@ public sealed class HomeControl : Behaviour
 
     void Hide(string screen) => control?.SetActive(false);
 
-    /// <summary>Something stands over the game (an ad, the grown-up's check): the back key is not for us then.</summary>
+    /// <summary>Something stands over the game (an ad, the grown-up's check, the break screen): the back key is not for us then.</summary>
     bool OverGame()
     {
+        // The break screen is ended by the grown-up's check alone, not by a way round it.
+        if (World.TryFind("break")?.Get<Shell.Corner.BreakTime>() is { IsShowing: true }) return true;
         foreach (var a in NextActions.Live(World))
             if (a.Dismisses) return true;
         return false;

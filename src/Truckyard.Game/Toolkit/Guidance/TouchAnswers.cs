@@ -12,24 +12,18 @@ namespace Truckyard.Game.Toolkit.Guidance;
 /// soft sound. It changes no transform, tween, flag, counter or log line, so it can neither start nor
 /// block a step. The setting "touchanswers" 0 turns it off.
 /// Lifecycle: lives on "touch" of the guidance overlay, built once and kept across screens; Start
-/// reads the settings and listens to the world's presses (before they reach their object, so the
+/// listens to the world's presses (the setting is read at each one) (before they reach their object, so the
 /// screen is judged as the child saw it); OnDestroy stops listening.
 /// </summary>
 public sealed class TouchAnswers : Behaviour
 {
-    bool on = true;
-
-    public override void Start()
-    {
-        on = GuidanceSettings.For(World.Platform).TouchAnswers;
-        World.Pressing += Answer;
-    }
+    public override void Start() => World.Pressing += Answer;
 
     public override void OnDestroy() => World.Pressing -= Answer;
 
     void Answer(GameObject? target, Vector2 at)
     {
-        if (!on || !GameObject.ActiveInHierarchy || Answered(World, target, at) is not { } picture) return;
+        if (!GuidanceSettings.For(World.Platform).TouchAnswers || !GameObject.ActiveInHierarchy || Answered(World, target, at) is not { } picture) return;
         World.Squashes.Start(picture);
         GameObject.Get<AudioSource>()?.Play();
     }
