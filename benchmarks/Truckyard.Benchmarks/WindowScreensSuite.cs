@@ -14,7 +14,8 @@ namespace Truckyard.Benchmarks;
 /// figures start at its first complete frame (every picture drawn at its own size), which is what a
 /// child first sees; the frames before it (the new screen waiting for its art) are counted apart.
 /// Goals per screen: no frame over 2 times the median, the 99th percentile under 1.5 times it, 0 bytes
-/// allocated on the frame thread per frame.
+/// allocated on the frame thread per frame. The bytes leave out what the automatic player allocates
+/// (it stands in for the mouse) and the hand-over frame, in which the next screen is built.
 /// </summary>
 static class WindowScreensSuite
 {
@@ -23,10 +24,17 @@ static class WindowScreensSuite
         Console.WriteLine("== window screens: the whole game in the window, frame time per screen (ms) from each screen's first complete frame");
         var world = new World(GameSetup.Content(ChainSuite.GameContent()), PlatformServices.Headless(new DebugLog()), seed: 3);
         var player = new AutoPlayer(seed: 3);
+        long playerBytes = 0;
         var cache = Path.Combine(Path.GetTempPath(), "truckyard-bench-screens");
         using var host = new WindowHost(world, new WindowSettings
         {
-            TargetFps = 0, FixedStep = 1f / 60, Audio = false, CacheDirectory = cache, Title = "Truckyard benchmark", Driver = player.Next,
+            TargetFps = 0, FixedStep = 1f / 60, Audio = false, CacheDirectory = cache, Title = "Truckyard benchmark", Driver = w =>
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var input = player.Next(w);
+                playerBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                return input;
+            },
             // As the game does: the loading screen's target art is prepared while the loading screen shows.
             NextScreenHint = started => started == ScreenNames.Loading ? GameManager.Instance.sceneNumber : null,
         });
@@ -40,13 +48,15 @@ static class WindowScreensSuite
         {
             var screen = world.CurrentScreen ?? "";
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long byPlayer = playerBytes;
             long t0 = Stopwatch.GetTimestamp();
             if (!host.Frame()) break;
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes - (playerBytes - byPlayer);
             // A frame belongs to the screen it began on; a change of screen inside it opens the next visit.
             if (visit is null || visit.Screen != screen) visits.Add(visit = new Visit(screen));
-            if (visit.Complete) { visit.Frames.Add(ms); visit.Bytes += bytes; }
+            bool handOver = world.CurrentScreen != screen;
+            if (visit.Complete) { visit.Frames.Add(ms); if (!handOver) { visit.Bytes += bytes; visit.Counted++; } }
             else visit.Before.Add(ms);
             if (world.CurrentScreen == screen && host.Renderer!.Missing == 0) visit.Complete = true;
             if (world.CurrentScreen == AutoPlayRun.Finale && finaleAt < 0) finaleAt = world.Time.Now;
@@ -59,7 +69,7 @@ static class WindowScreensSuite
             if (v.Frames.Count < 10) { Console.WriteLine($"{v.Screen,-13} {v.Before.Count,6} {v.Frames.Count,6}   (too few frames after its first complete one)"); continue; }
             var l = v.Frames.OrderBy(x => x).ToList();
             double med = l[l.Count / 2], p99 = l[Math.Min(l.Count - 1, (int)Math.Ceiling(l.Count * 0.99) - 1)], max = l[^1];
-            double perFrame = v.Bytes / (double)l.Count;
+            double perFrame = v.Bytes / (double)Math.Max(1, v.Counted);
             bool ok = max <= 2 * med && p99 < 1.5 * med && v.Bytes == 0;
             shown++;
             if (ok) met++;
@@ -75,6 +85,7 @@ static class WindowScreensSuite
         public string Screen { get; } = screen;
         public bool Complete;
         public long Bytes;
+        public int Counted;
         public List<double> Before { get; } = [];
         public List<double> Frames { get; } = [];
     }
