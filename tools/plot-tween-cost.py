@@ -66,12 +66,15 @@ def main():
     svg.append(f'<text x="16" y="{(top + height - bottom) / 2}" transform="rotate(-90 16 {(top + height - bottom) / 2})" text-anchor="middle">ns per tween per frame</text>')
 
     def line(rows, idx, lo, hi, colour, dashed, label, k):
-        pts = " ".join(f"{px(r[0]):.1f},{py(r[idx]):.1f}" for r in rows)
+        # Each series' points sit a little apart, so bars at the same count do not hide each other.
+        shift = (k - len(series) / 2) * 5
+        pts = " ".join(f"{px(r[0]) + shift:.1f},{py(r[idx]):.1f}" for r in rows)
         dash = ' stroke-dasharray="6,4"' if dashed else ""
         svg.append(f'<polyline points="{pts}" fill="none" stroke="{colour}" stroke-width="2"{dash}/>')
         for r in rows:
-            svg.append(f'<line x1="{px(r[0]):.1f}" y1="{py(r[lo]):.1f}" x2="{px(r[0]):.1f}" y2="{py(r[hi]):.1f}" stroke="{colour}"/>')
-            svg.append(f'<circle cx="{px(r[0]):.1f}" cy="{py(r[idx]):.1f}" r="3" fill="{colour}"/>')
+            x = px(r[0]) + shift
+            svg.append(f'<line x1="{x:.1f}" y1="{py(r[lo]):.1f}" x2="{x:.1f}" y2="{py(r[hi]):.1f}" stroke="{colour}"/>')
+            svg.append(f'<circle cx="{x:.1f}" cy="{py(r[idx]):.1f}" r="3" fill="{colour}"/>')
         y = top + 20 + 22 * k
         svg.append(f'<line x1="{width - right + 12}" y1="{y}" x2="{width - right + 40}" y2="{y}" stroke="{colour}" stroke-width="2"{dash}/>')
         svg.append(f'<text x="{width - right + 46}" y="{y + 4}">{label}</text>')

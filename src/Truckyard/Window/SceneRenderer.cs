@@ -279,15 +279,27 @@ sealed class SceneRenderer : IDisposable
     {
         var m = label.GameObject.WorldMatrix;
         float scale = new Vector3(m.M21, m.M22, m.M23).Length();
-        int line = Math.Clamp((int)MathF.Round(label.FontSize * scale * ppu), 4, 512);
-        int wrap = label.Width > 0 ? (int)MathF.Round(label.Width * scale * ppu) : 0;
+        float wanted = Math.Clamp(label.FontSize * scale * ppu, 4, 512);
+        // A label that grows and shrinks (a pulsing control) keeps its picture: the line height is rounded
+        // up to a step, and the picture is drawn at the size wanted.
+        int line = TextLine(wanted);
+        float toLine = line / wanted;
+        int wrap = label.Width > 0 ? (int)MathF.Round(label.Width * scale * ppu * toLine) : 0;
         var tex = text.Get(label.Text, line, wrap, label.Centered);
-        // The picture is drawn at its own pixel size, placed in the object's space.
-        float pxToLocal = 1f / (ppu * MathF.Max(scale, 1e-4f));
+        // The picture is placed in the object's space at the size wanted.
+        float pxToLocal = 1f / (ppu * MathF.Max(scale, 1e-4f) * toLine);
         float w = tex.Width * pxToLocal, h = tex.Height * pxToLocal;
         float left = label.Centered ? -w / 2 : 0;
         Quad(tex, ToScreen(left, h / 2, m), ToScreen(left + w, h / 2, m), ToScreen(left + w, -h / 2, m), ToScreen(left, -h / 2, m),
             Vector2.Zero, Vector2.One, label.Color);
+    }
+
+    /// <summary>A text line height in pixels rounded up to a quarter-octave step (4, 5, 6, 7, 8, 10, 12, 14, 16, 20, ...).</summary>
+    public static int TextLine(float pixels)
+    {
+        int whole = Math.Clamp((int)MathF.Ceiling(pixels - 1e-3f), 4, 512);
+        int step = Math.Max(1, (int)BitOperations.RoundUpToPowerOf2((uint)whole + 1) / 8);
+        return Math.Min(512, (whole + step - 1) / step * step);
     }
 
     Vector2 ToScreen(float x, float y, in Matrix4x4 m) =>
