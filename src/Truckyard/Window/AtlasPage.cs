@@ -9,7 +9,7 @@ namespace Truckyard.Window;
 /// </summary>
 sealed class AtlasPage : IDisposable
 {
-    public const int Side = 2048;
+    public const int Side = 1024;
     /// <summary>Pixels of border around each picture.</summary>
     public const int Gutter = 2;
 

@@ -51,7 +51,7 @@ public sealed class AtlasTests(VirtualDisplay display)
     {
         // Without a window: only the placing is looked at, through a page's shelves.
         var placed = new List<(float x, float y, float w, float h)>();
-        var sizes = new[] { (500, 500), (64, 40), (120, 96), (8, 8), (300, 20), (256, 256) };
+        var sizes = new[] { (248, 248), (64, 40), (120, 96), (8, 8), (200, 20), (128, 128) };
         var page = new AtlasShelves();
         int i = 0;
         while (true)

@@ -64,17 +64,18 @@ public sealed class TextureUploadTests(VirtualDisplay display)
             while (!cache.IsReady("sq.svg", 1024, 512) && frames < 100) { cache.Pump(TimeSpan.FromSeconds(5), budget); frames++; }
             Assert.Equal(4, frames);
 
-            // Three 400 x 240 pictures for the atlas (about 390 KB each with their border): one a frame under 512 KB.
-            cache.Request("sq.svg", 400, 240);
-            cache.Request("sq.svg", 400, 232);
-            cache.Request("sq.svg", 400, 224);
+            // Three pictures for the atlas of about 190 KB each with their border: one a frame under 300 KB.
+            const long small = 300 * 1024;
+            cache.Request("sq.svg", 240, 200);
+            cache.Request("sq.svg", 240, 192);
+            cache.Request("sq.svg", 240, 184);
             Assert.True(SpinUntil(() => cache.WaitingUpload == 3));
             for (int left = 2; left >= 0; left--)
             {
-                cache.Pump(TimeSpan.FromSeconds(5), budget);
+                cache.Pump(TimeSpan.FromSeconds(5), small);
                 Assert.Equal(left, cache.WaitingUpload);
             }
-            Assert.True(cache.IsReady("sq.svg", 400, 240) && cache.IsReady("sq.svg", 400, 232) && cache.IsReady("sq.svg", 400, 224));
+            Assert.True(cache.IsReady("sq.svg", 240, 200) && cache.IsReady("sq.svg", 240, 192) && cache.IsReady("sq.svg", 240, 184));
             Assert.Equal(1, cache.PageCount);
         }
         finally { Directory.Delete(dir, recursive: true); }
