@@ -20,13 +20,13 @@ public sealed class SwitchWindowTests(VirtualDisplay display)
         using var run = new WindowRun("scene0", behaviours: GameSetup.Assemblies[0], contentRoot: Engine.Content.ContentLibrary.FindRoot(),
             settings: settings, setUp: w => Guidance.Install(w));
         Assert.True(run.RunUntil(() => run.World.Find("left").Require<SpriteButton>().Enabled, 10), "Level 0's drive control never came on");
-        var window = Xdotool("search", "--name", "^" + run.Title + "$").Trim().Split('\n')[0];
-        Xdotool("windowfocus", "--sync", window);
+        var window = Xdotool.Run("search", "--name", "^" + run.Title + "$").Trim().Split('\n')[0];
+        Xdotool.Run("windowfocus", "--sync", window);
 
         // The switch goes down and stays down until the truck has arrived (a little over 3 s of game time).
-        Xdotool("keydown", "--window", window, "space");
+        Xdotool.Run("keydown", "--window", window, "space");
         bool arrived = run.RunUntil(() => run.World.Find("on").Require<SpriteButton>().Enabled, 30);
-        Xdotool("keyup", "--window", window, "space");
+        Xdotool.Run("keyup", "--window", window, "space");
         run.Frames(5);
 
         Assert.Contains("switch: hold left", run.Log.Lines);
@@ -34,20 +34,5 @@ public sealed class SwitchWindowTests(VirtualDisplay display)
         Assert.False(run.World.Find("left").Require<SpriteButton>().Enabled);
         // One press did the whole trip.
         Assert.Single(run.Log.Lines, l => l.StartsWith("switch:", StringComparison.Ordinal));
-    }
-
-    static Process Start(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return Process.Start(psi)!;
-    }
-
-    static string Xdotool(params string[] args)
-    {
-        using var p = Start(args);
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(5000);
-        return output;
     }
 }
