@@ -52,8 +52,13 @@ public sealed class QuitWhileFetchingTests(VirtualDisplay display) : IDisposable
             X11.AskToClose(window);
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the game did not end within 10 s of its window being closed");
             watch.Stop();
-            TestContext.Current.TestOutputHelper?.WriteLine($"ended {watch.Elapsed.TotalMilliseconds:0} ms after the window was asked to close, with {server.Requested.Count} requests trickling");
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), $"the game took {watch.Elapsed.TotalSeconds:0.00} s to end after its window was closed");
+            TestContext.Current.TestOutputHelper?.WriteLine($"ended {watch.Elapsed.TotalMilliseconds:0} ms after the window was asked to close, with {server.Requested.Count} requests trickling (load {LoadPerCore():0.0} a core)");
+            // A fetch that held the process would hold it for the whole request deadline (10 s) or longer. The goal is 1 s;
+            // on a machine with many times more runnable threads than cores the scheduler alone can cost that, so there
+            // the bound is wider (the figure is printed either way).
+            double load = LoadPerCore();
+            var bound = TimeSpan.FromSeconds(load > 3 ? 3 : 1);
+            Assert.True(watch.Elapsed < bound, $"the game took {watch.Elapsed.TotalSeconds:0.00} s to end after its window was closed (load {load:0.0} a core)");
             Assert.Equal(0, game.ExitCode);
         }
         finally
@@ -62,6 +67,17 @@ public sealed class QuitWhileFetchingTests(VirtualDisplay display) : IDisposable
         }
         await game.WaitForExitAsync(TestContext.Current.CancellationToken);
         Assert.DoesNotContain("Unhandled exception", await output + await errors, StringComparison.Ordinal);
+    }
+
+    /// <summary>The last minute's load average over the cores; 0 where it cannot be read.</summary>
+    static double LoadPerCore()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return double.Parse(first, System.Globalization.CultureInfo.InvariantCulture) / Environment.ProcessorCount;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return 0; }
     }
 
     static ulong FindWindow(string title)
