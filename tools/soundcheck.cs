@@ -1,18 +1,31 @@
 // Measures the sound bank in content/sounds, since nobody can listen to it on a build machine:
 //   dotnet run tools/soundcheck.cs            (or: dotnet run tools/soundcheck.cs -- DIR)
-// Per file: length, peak, RMS, a loudness estimate (RMS after an A-weighting-like high-pass, the loudest
+// Per file: rate, length, peak, RMS, a loudness estimate (RMS after an A-weighting-like high-pass, the loudest
 // 400 ms), DC offset, clipped samples, the first/last samples of one-shots, the seam of loops, energy above
-// 6 kHz and the spectral centroid. Then the bank's rules; the exit code is the number of rules broken.
+// 6 kHz and the spectral centroid; for every loop the RMS of three bands (below 200 Hz, 200 Hz-2 kHz and
+// 300 Hz-3 kHz, the part a laptop or tablet speaker plays); the words pocketsphinx hears in each greeting (it
+// needs sox and pocketsphinx with pocketsphinx-en-us); the peak of praise over the music and a screen's loops. Then the bank's
+// rules; the exit code is the number of rules broken.
+using System.Diagnostics;
 using System.Numerics;
 
 var dir = args.Length > 0 ? args[0] : Path.Combine("content", "sounds");
-// The loops and the volume their scene plays them at (the menu music keeps playing under every level).
+// The loops and the loudest volume a screen plays them at (the menu music keeps playing under every level).
 var loops = new Dictionary<string, double> { ["eng"] = 1, ["eng1"] = 1, ["rough"] = 1, ["waterso"] = 1, ["music"] = 0.6 };
-string[] praise = ["task", "greet", "greet1", "greet2", "greet3", "greet4", "greet5"];
+// Loops that are machines: on a small speaker they must be heard, so 300 Hz-3 kHz may be at most 3 dB under
+// the band below 200 Hz.
+string[] machines = ["eng", "eng1", "rough"];
+// The spoken greetings and a word each must be heard to say (either spelling of a word pocketsphinx knows).
+var words = new Dictionary<string, string[]>
+{
+    ["greet"] = ["great"], ["greet1"] = ["well", "done"], ["greet2"] = ["super"],
+    ["greet3"] = ["hooray", "hurray"], ["greet4"] = ["star"], ["greet5"] = ["fantastic"],
+};
+string[] praise = ["task", .. words.Keys];
 
 var files = Directory.GetFiles(dir, "*.wav").OrderBy(f => f, StringComparer.Ordinal).ToArray();
 var m = new Dictionary<string, Measure>();
-Console.WriteLine($"{"file",-8} {"len s",6} {"peak dB",7} {"rms dB",7} {"loud dB",7} {"in game",7} {"dc e-3",6} {"clip",4} {"first",6} {"last",6} {"seam",6} {"seamHF",7} {"typHF",11} {">6k dB",6} {"centr Hz",8}");
+Console.WriteLine($"{"file",-8} {"rate",5} {"len s",6} {"peak dB",7} {"rms dB",7} {"loud dB",7} {"in game",7} {"dc e-3",6} {"clip",4} {"first",6} {"last",6} {"seam",6} {"seamHF",7} {"typHF",11} {">6k dB",6} {"centr Hz",8}");
 foreach (var f in files)
 {
     var name = Path.GetFileNameWithoutExtension(f);
@@ -21,7 +34,7 @@ foreach (var f in files)
     var r = Measure.Of(x, rate, loop);
     m[name] = r;
     double vol = loops.TryGetValue(name, out var v) ? v : 1;
-    Console.WriteLine($"{name,-8} {r.Seconds,6:F3} {Db(r.Peak),7:F1} {Db(r.Rms),7:F1} {Db(r.Loud),7:F1} {Db(r.Loud * vol),7:F1} {r.Dc * 1000,6:F2} {r.Clipped,4} " +
+    Console.WriteLine($"{name,-8} {rate,5} {r.Seconds,6:F3} {Db(r.Peak),7:F1} {Db(r.Rms),7:F1} {Db(r.Loud),7:F1} {Db(r.Loud * vol),7:F1} {r.Dc * 1000,6:F2} {r.Clipped,4} " +
         (loop ? $"{"",6} {"",6} {r.SeamZ,6:F2} {r.SeamLsd,7:F1} {r.TypicalDip,5:F1}..{r.TypicalLsd,4:F1}" : $"{r.First,6:F4} {r.Last,6:F4} {"",6} {"",7} {"",11}") +
         $" {r.HighShare,6:F1} {r.Centroid,8:F0}");
 }
@@ -29,6 +42,25 @@ Console.WriteLine("columns: dB are dBFS; loud = loudest 400 ms of the weighted R
 Console.WriteLine("first/last = |sample| of a one-shot's ends; seam = the wrap's second difference over the file's RMS second difference;");
 Console.WriteLine("seamHF = energy above 2.8 kHz of the 93 ms across the wrap over the louder neighbour (dB), typHF = the range of the same inside the loop (its own onsets and gaps); the wrap should fall inside it;");
 Console.WriteLine(">6k dB = energy above 6 kHz relative to the whole.");
+
+// The bands of every loop: what a small speaker (little under 300 Hz) has to play with.
+Console.WriteLine();
+Console.WriteLine($"{"loop",-8} {"<200 Hz",8} {"200-2k",8} {"300-3k",8} {"300-3k vs <200",15}");
+foreach (var name in loops.Keys.Where(m.ContainsKey))
+{
+    var r = m[name];
+    Console.WriteLine($"{name,-8} {r.Low,8:F1} {r.Mid,8:F1} {r.Speaker,8:F1} {r.Speaker - r.Low,15:F1}{(machines.Contains(name) ? "  (machine)" : "")}");
+}
+Console.WriteLine("band figures are the RMS in dBFS of the part of the loop in that band.");
+
+// What a listener would make of each greeting: pocketsphinx on a 16 kHz mono copy of the shipped file.
+Console.WriteLine();
+var heard = new Dictionary<string, string?>();
+foreach (var (g, key) in words)
+{
+    heard[g] = m.ContainsKey(g) ? Transcribe(Path.Combine(dir, g + ".wav")) : null;
+    Console.WriteLine($"{g,-8} heard \"{heard[g] ?? "(no transcript: is pocketsphinx installed?)"}\"  (wants {string.Join(" or ", key)})");
+}
 
 // Praise pairs: how alike their band-level envelopes over time are (1 = the same sound).
 Console.WriteLine();
@@ -48,54 +80,99 @@ foreach (var a in greets)
     Console.WriteLine();
 }
 
-// A task's praise plays "task" and a greeting together, over the music, the truck's engine and its machine: the
-// mixer adds them, so their sum is what has to stay under full scale.
+// A task's praise plays "task" and a greeting together, over the music and the busiest screen's loops at their
+// screen volume (the trucks' screens run both engines, the mixing screen its drill and water; the finale has the
+// crusher and no loop). The mixer adds them, so their sum is what has to stay under full scale.
 Console.WriteLine();
 double worstMix = 0;
 var raw = files.ToDictionary(f => Path.GetFileNameWithoutExtension(f)!, f => Wav.Read(f, out _));
+string[][] together = [["eng", "eng1"], ["rough", "waterso"], ["crunch"]];
 foreach (var g in greets.Where(g => g != "task"))
-{
-    double peak = 0;
-    for (int i = 0; i < raw[g].Length; i++)
+    foreach (var group in together.Where(t => t.All(raw.ContainsKey)))
     {
-        double s = raw[g][i] + (i < raw["task"].Length ? raw["task"][i] : 0) + 0.6 * raw["music"][i % raw["music"].Length] + raw["eng"][i % raw["eng"].Length] + raw["eng1"][i % raw["eng1"].Length];
-        peak = Math.Max(peak, Math.Abs(s));
+        double peak = 0;
+        for (int i = 0; i < raw[g].Length; i++)
+        {
+            double s = raw[g][i] + At(raw["task"], i) + loops["music"] * raw["music"][i % raw["music"].Length];
+            foreach (var l in group) s += loops.TryGetValue(l, out var lv) ? lv * raw[l][i % raw[l].Length] : At(raw[l], i);
+            peak = Math.Max(peak, Math.Abs(s));
+        }
+        worstMix = Math.Max(worstMix, peak);
+        Console.WriteLine($"task + {g,-7} + music x{loops["music"]} + {string.Join(" + ", group),-15}: peak {Db(peak),5:F1} dBFS");
     }
-    worstMix = Math.Max(worstMix, peak);
-    Console.WriteLine($"task + {g,-7} + music x0.6 + eng + eng1: peak {Db(peak),5:F1} dBFS");
-}
 
 // The rules.
 int broken = 0;
 void Rule(bool ok, string what) { Console.WriteLine($"{(ok ? "ok  " : "FAIL")} {what}"); if (!ok) broken++; }
 Console.WriteLine();
+Rule(m.Values.All(r => r.Rate == 44100), "every file at 44.1 kHz");
 Rule(m.Values.All(r => r.Clipped == 0 && r.Peak < 0.9), "nothing clips; every peak below -0.9 dBFS");
-Rule(worstMix < 1, "praise over music and both engines stays under full scale in the mix");
+Rule(worstMix < 1, $"praise over the music and a screen's loops stays under full scale in the mix (worst {Db(worstMix):F1} dBFS)");
 Rule(m.Values.All(r => Math.Abs(r.Dc) < 0.002), "no DC offset (|mean| < 0.002)");
 Rule(m.Where(p => !loops.ContainsKey(p.Key)).All(p => p.Value.First < 0.005 && p.Value.Last < 0.005), "one-shots start and end at silence (|first|, |last| < 0.005)");
 Rule(m.Where(p => loops.ContainsKey(p.Key)).All(p => p.Value.SeamZ < 4 && p.Value.SeamLsd >= p.Value.TypicalDip - 1), "loops are seamless (no step at the wrap sharper than the loop itself, no gap in its top octaves deeper than its own)");
+Rule(machines.Where(m.ContainsKey).All(k => m[k].Speaker >= m[k].Low - 3), "machines reach a small speaker (300 Hz-3 kHz at most 3 dB under the band below 200 Hz)");
+Rule(words.All(w => heard[w.Key] is { } t && t.Split(' ').Intersect(w.Value).Any()), "every greeting is heard to say its word");
 double loudestLoop = m.Where(p => loops.ContainsKey(p.Key)).Max(p => Db(p.Value.Loud * loops[p.Key]));
 double quietestPraise = greets.Min(g => Db(m[g].Loud));
 Rule(quietestPraise >= loudestLoop + 6, $"praise at least 6 dB over every loop in game (quietest praise {quietestPraise:F1}, loudest loop {loudestLoop:F1})");
+// What a screen plays at once: its loops with the music, their powers added.
+double busiest = together.Where(t => t.All(l => loops.ContainsKey(l) && m.ContainsKey(l)))
+    .Max(t => 10 * Math.Log10(t.Append("music").Sum(l => Math.Pow(m[l].Loud * loops[l], 2))));
+Rule(quietestPraise >= busiest + 6, $"praise at least 6 dB over the busiest screen's loops and music together ({busiest:F1})");
 Rule(m.Where(p => p.Key.StartsWith("eng", StringComparison.Ordinal)).All(p => Db(p.Value.Loud) <= -24), "engines soft (loud <= -24 dB)");
 Rule(Db(m["music"].Loud * loops["music"]) <= quietestPraise - 8, "music in game at least 8 dB under the praise");
+Rule(m["music"].Seconds >= 90, $"music at least 90 s before it repeats ({m["music"].Seconds:F1} s)");
+Rule(!m.ContainsKey("touch") || Db(m["touch"].Loud) <= quietestPraise - 6, "the touch answer at least 6 dB under the praise");
 Rule(m.Values.All(r => r.HighShare <= -20), "nothing harsh (energy above 6 kHz at most -20 dB of the whole)");
 Rule(worstLike < 0.8, $"praise sounds distinct (highest likeness {worstLike:F2} < 0.8)");
 return broken;
 
+static double At(float[] x, int i) => i < x.Length ? x[i] : 0;
+
 static double Db(double a) => 20 * Math.Log10(Math.Max(a, 1e-9));
+
+// pocketsphinx's words for a file, from a 16 kHz mono copy made by sox; null when either tool is missing.
+static string? Transcribe(string wav)
+{
+    var copy = Path.Combine(Path.GetTempPath(), $"soundcheck-{Environment.ProcessId}-{Path.GetFileName(wav)}");
+    try
+    {
+        if (Run("sox", ["-D", wav, "-r", "16000", "-c", "1", "-b", "16", copy]) is null) return null;
+        return Run("pocketsphinx_continuous", ["-infile", copy, "-logfn", "/dev/null"])?.Trim();
+    }
+    finally { File.Delete(copy); }
+}
+
+static string? Run(string tool, string[] arguments)
+{
+    var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+    foreach (var a in arguments) start.ArgumentList.Add(a);
+    try
+    {
+        using var p = Process.Start(start)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        _ = err.Result;
+        return p.ExitCode == 0 ? text : null;
+    }
+    catch (System.ComponentModel.Win32Exception) { return null; }
+}
 
 sealed class Measure
 {
     public double Seconds, Peak, Rms, Loud, Dc, First, Last, SeamZ, SeamLsd, TypicalLsd, TypicalDip, HighShare, Centroid;
-    public int Clipped;
+    public double Low, Mid, Speaker;
+    public int Clipped, Rate;
     public double[][] Envelope = [];
 
+    // About 46 ms at 44.1 kHz: fine enough for the bands, short enough for the envelopes.
     const int Win = 2048;
 
     public static Measure Of(float[] x, int rate, bool loop)
     {
-        var r = new Measure { Seconds = x.Length / (double)rate };
+        var r = new Measure { Seconds = x.Length / (double)rate, Rate = rate };
         double sum = 0, sq = 0;
         foreach (var s in x) { r.Peak = Math.Max(r.Peak, Math.Abs(s)); sum += s; sq += s * s; if (Math.Abs(s) >= 32767 / 32768.0) r.Clipped++; }
         r.Dc = sum / x.Length;
@@ -112,14 +189,16 @@ sealed class Measure
         }
         else for (int s0 = 0; s0 < Math.Max(1, x.Length - win / 2); s0 += hop) r.Loud = Math.Max(r.Loud, WindowRms(w, s0, win, false));
 
-        // Spectrum: energy above 6 kHz and the centroid over Hann windows.
+        // Spectrum: energy above 6 kHz, the centroid and the three bands over Hann windows (round the circle for a loop).
         var power = new double[Win / 2];
         var frames = new List<double[]>();
-        for (int s0 = 0; s0 + Win <= Math.Max(x.Length, Win); s0 += Win / 2)
+        int count = 0;
+        for (int s0 = 0; loop ? s0 < x.Length : s0 + Win <= Math.Max(x.Length, Win); s0 += Win / 2)
         {
-            var p = Spectrum(x, s0, false);
+            var p = Spectrum(x, s0, loop);
             for (int k = 0; k < p.Length; k++) power[k] += p[k];
             frames.Add(Bands(p, rate));
+            count++;
         }
         double tot = power.Sum() + 1e-20, high = 0, cen = 0;
         for (int k = 0; k < power.Length; k++)
@@ -131,6 +210,22 @@ sealed class Measure
         r.HighShare = 10 * Math.Log10(high / tot + 1e-12);
         r.Centroid = cen / tot;
         r.Envelope = [.. frames];
+        // Mean square in a band: the windowed frames' band energy over the window's own energy.
+        double wsq = 0;
+        for (int i = 0; i < Win; i++) wsq += Sq(Hann(i));
+        double Band(double lo, double hi)
+        {
+            double e = 0;
+            for (int k = 1; k < power.Length; k++)
+            {
+                double hz = k * rate / (double)Win;
+                if (hz >= lo && hz < hi) e += 2 * power[k];
+            }
+            return 10 * Math.Log10(e / Win / wsq / count + 1e-20);
+        }
+        r.Low = Band(0, 200);
+        r.Mid = Band(200, 2000);
+        r.Speaker = Band(300, 3000);
 
         if (loop)
         {
@@ -144,11 +239,13 @@ sealed class Measure
             // against its neighbours on either side, in the bands above 2.8 kHz.
             var ring = new float[x.Length + 2 * Win];
             for (int i = 0; i < ring.Length; i++) ring[i] = x[(i - Win + x.Length) % x.Length];
-            double before = High(Spectrum(ring, Win / 2 - Win / 2, false), rate), at = High(Spectrum(ring, Win / 2, false), rate),
+            double before = High(Spectrum(ring, 0, false), rate), at = High(Spectrum(ring, Win / 2, false), rate),
                    after = High(Spectrum(ring, Win + Win / 2, false), rate);
             r.SeamLsd = 10 * Math.Log10((at + 1e-12) / (Math.Max(before, after) + 1e-12));
             var inner = new List<double>();
-            for (int s0 = Win; s0 + 2 * Win <= x.Length; s0 += 256)
+            // A long loop (the music) is sampled at a coarser step: the range is what matters, not every window.
+            int step = Math.Max(256, x.Length / 4000);
+            for (int s0 = Win; s0 + 2 * Win <= x.Length; s0 += step)
             {
                 double a0 = High(Spectrum(x, s0 - Win / 2, false), rate), a1 = High(Spectrum(x, s0, false), rate), a2 = High(Spectrum(x, s0 + Win / 2, false), rate);
                 inner.Add(10 * Math.Log10((a1 + 1e-12) / (Math.Max(a0, a2) + 1e-12)));
@@ -159,6 +256,10 @@ sealed class Measure
         }
         return r;
     }
+
+    static double Sq(double v) => v * v;
+
+    static double Hann(int i) => 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (Win - 1));
 
     /// <summary>Two one-pole high-passes at 250 Hz: about -17 dB at 100 Hz, -2 dB at 500 Hz, like the A curve's low end.</summary>
     static float[] Weighted(float[] x, int rate, bool loop)
@@ -187,14 +288,15 @@ sealed class Measure
         return Math.Sqrt(sq / win);
     }
 
-    static double[] Spectrum(float[] x, int s0, bool _)
+    static double[] Spectrum(float[] x, int s0, bool wrap)
     {
         var c = new Complex[Win];
         for (int i = 0; i < Win; i++)
         {
             int j = s0 + i;
+            if (wrap) j %= x.Length;
             double v = j >= 0 && j < x.Length ? x[j] : 0;
-            c[i] = v * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (Win - 1)));
+            c[i] = v * Hann(i);
         }
         Fft(c);
         var p = new double[Win / 2];
@@ -209,6 +311,7 @@ sealed class Measure
         for (int k = 1; k < p.Length; k++)
         {
             double hz = k * rate / (double)Win;
+            if (hz >= 11314) continue;
             int band = Math.Clamp((int)Math.Floor(Math.Log2(hz / 44.2)), 0, 7);
             b[band] += p[k];
         }
@@ -221,13 +324,6 @@ sealed class Measure
         double h = 0;
         for (int k = (int)(2800.0 * Win / rate); k < p.Length; k++) h += p[k];
         return h;
-    }
-
-    static double Lsd(double[] a, double[] b)
-    {
-        double s = 0;
-        for (int i = 0; i < a.Length; i++) s += (Math.Max(a[i], -60) - Math.Max(b[i], -60)) * (Math.Max(a[i], -60) - Math.Max(b[i], -60));
-        return Math.Sqrt(s / a.Length);
     }
 
     /// <summary>Correlation of two band-by-time envelopes (levels floored at -60 dB), over the shorter of the two.</summary>

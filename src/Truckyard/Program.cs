@@ -1,81 +1,22 @@
-using System.CommandLine;
 using Truckyard.Engine.Content;
 using Truckyard.Engine.Platform;
 using Truckyard.Engine.Scenes;
 using Truckyard.Game;
 using Truckyard.Game.Shell;
+using Truckyard.Game.Toolkit.Guidance;
 using Truckyard.Game.Tools;
 using Truckyard.Window;
 
 namespace Truckyard;
 
-/// <summary>What the command line asked for. A new option is a property here and one entry in <see cref="GameCommand"/>.</summary>
-sealed record GameOptions
-{
-    public bool Headless { get; init; }
-    public string? LogFile { get; init; }
-    public string? Start { get; init; }
-    public string? Screenshots { get; init; }
-    public bool Fullscreen { get; init; }
-    public bool Autoplay { get; init; }
-    public int? QuitAfter { get; init; }
-    public string Finale { get; init; } = "home";
-    public int? Seed { get; init; }
-}
-
-/// <summary>The command line: every option, its help text and how it lands in <see cref="GameOptions"/>.</summary>
-static class GameCommand
-{
-    public static RootCommand Create(Func<GameOptions, int> run)
-    {
-        var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible, with no sound" };
-        var logFile = new Option<string?>("--log") { Description = "Also write the debug log to this file", HelpName = "FILE" };
-        var start = new Option<string?>("--start") { Description = "Begin at this screen (a name from content/screens.json)", HelpName = "SCREEN" };
-        var screenshots = new Option<string?>("--screenshots") { Description = "Save a PNG of each screen, named after it, once it has settled", HelpName = "DIR" };
-        var windowed = new Option<bool>("--windowed") { Description = "Open in a window (the default)" };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen (F11 switches at any time)" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "The built-in player plays the game through the pointer (in the window: an attract mode)" };
-        var quitAfter = new Option<int?>("--quit-after") { Description = "Quit after the finale has been reached N times (default 1 when autoplaying)", HelpName = "N" };
-        var finale = new Option<string>("--finale") { Description = "Which finale control the automatic player taps: home or replay", HelpName = "home|replay", DefaultValueFactory = _ => "home" };
-        finale.AcceptOnlyFromAmong("home", "replay");
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source and of the automatic player", HelpName = "N" };
-
-        var root = new RootCommand("Truckyard: construction trucks for small hands.")
-        {
-            headless, logFile, start, screenshots, windowed, fullscreen, autoplay, quitAfter, finale, seed,
-        };
-        root.Validators.Add(r =>
-        {
-            if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot both be given");
-            if (r.GetValue(quitAfter) is < 1) r.AddError("--quit-after must be at least 1");
-        });
-        root.SetAction(r => run(new GameOptions
-        {
-            Headless = r.GetValue(headless),
-            LogFile = r.GetValue(logFile),
-            Start = r.GetValue(start),
-            Screenshots = r.GetValue(screenshots),
-            Fullscreen = r.GetValue(fullscreen),
-            Autoplay = r.GetValue(autoplay),
-            QuitAfter = r.GetValue(quitAfter),
-            Finale = r.GetValue(finale) ?? "home",
-            Seed = r.GetValue(seed),
-        }));
-        return root;
-    }
-}
-
 static class Program
 {
-    /// <summary>Game seconds the headless host runs for.</summary>
-    const double HeadlessSeconds = 10;
-
-    static int Main(string[] args) => GameCommand.Create(Run).Parse(args).Invoke();
+    static int Main(string[] args) => GameCommand.Invoke(args, Run);
 
     internal static int Run(GameOptions options)
     {
-        // The automatic player prints its own line per screen; its log goes to --log only.
-        using var log = new DebugLog { ToConsole = !options.Autoplay };
+        // The console shows warnings, errors and the lines a run is for; the full log with --verbose or in --log FILE.
+        using var log = new DebugLog { ToConsole = true, Verbose = options.Verbose };
         if (options.LogFile is { } file)
         {
             try { log.WriteTo(file); }
@@ -91,7 +32,11 @@ static class Program
         var world = options.Seed is { } s ? new World(GameSetup.Content(), platform, s) : new World(GameSetup.Content(), platform);
         // Every way out of the game (rate us, promotion tiles, ads) waits behind a grown-up's check.
         ParentalGate.Install(world);
-        var first = FirstScreen(world, options.Start);
+        // The game teaches itself: the hint hand, the answers to touches and the grown-up's way home.
+        Guidance.Install(world);
+        // The parents' corner on the menu and the play-time reminder, both behind the grown-up's check.
+        Truckyard.Game.Shell.Corner.GrownUps.Install(world);
+        if (FirstScreen(world, options.Start) is not { } first) return GameCommand.Misuse;
 
         var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1, options.Finale) : null;
         int quitAfter = options.QuitAfter ?? 1;
@@ -99,10 +44,14 @@ static class Program
         if (options.Headless)
         {
             var host = new Engine.Hosting.HeadlessHost(world) { ThrowOnScriptError = false };
+            int started = 0;
+            world.ScreenStarted += _ => started++;
             if (!StartAt(world, first)) return 1;
             if (player is null)
             {
-                host.RunUntil(() => world.QuitRequested, options.QuitAfter is null ? HeadlessSeconds : double.MaxValue);
+                double seconds = options.Seconds ?? GameOptions.DefaultHeadlessSeconds;
+                host.RunUntil(() => world.QuitRequested, seconds);
+                Console.WriteLine(HeadlessSummary(first, world, started, options.LogFile));
                 return 0;
             }
             var result = AutoPlayRun.Run(host, player, quitAfter, maxGameSeconds: 3600.0 * quitAfter, print: Console.WriteLine);
@@ -151,16 +100,19 @@ static class Program
     /// <summary>The platform of the real game; the one place it is put together.</summary>
     internal static PlatformServices CreatePlatform(GameOptions options, DebugLog log)
     {
-        if (options.Headless) return PlatformServices.Headless(log, new JsonSettings(JsonSettings.DefaultPath(), log));
         var settings = new JsonSettings(JsonSettings.DefaultPath(), log);
+        var words = GrownUpWords.Choose(settings, Environment.GetEnvironmentVariable);
+        if (options.Headless) return new PlatformServices { Log = log, Settings = settings, Urls = new RecordingUrlOpener(log), Mix = AudioMix.Read(settings, log), Words = words };
         return new PlatformServices
         {
             Log = log,
             Settings = settings,
+            Mix = AudioMix.Read(settings, log),
             Urls = new SystemUrlOpener(log),
             Network = new SystemNetwork(),
             // A redirect may lead to the moved promotion server's port, besides 80 and 443.
             Web = new HttpWebClient(allowedPort: HttpWebClient.PortOf(settings.GetString(Game.Ads.Promotion.cpManager.BaseSetting))),
+            Words = words,
         };
     }
 
@@ -179,14 +131,22 @@ static class Program
         }
     }
 
-    /// <summary>The screen to begin with: the one asked for if it exists, else the first of the list.</summary>
-    static string FirstScreen(World world, string? asked)
+    /// <summary>The screen to begin with: the one asked for, else the first of the list; null when the one asked for does not exist.</summary>
+    static string? FirstScreen(World world, string? asked)
     {
         var screens = world.Content.Screens;
         if (asked is null) return screens.NameAt(0);
         if (screens.IndexOf(asked) >= 0) return asked;
-        world.Log.Error($"--start: there is no screen '{asked}' in screens.json; starting at '{screens.NameAt(0)}'");
-        return screens.NameAt(0);
+        world.Log.Error($"--start: there is no screen '{asked}'; the screens are: {string.Join(", ", screens.Names)}");
+        return null;
+    }
+
+    /// <summary>The one line a headless run without the automatic player prints: what it did and where to look.</summary>
+    internal static string HeadlessSummary(string first, World world, int screens, string? logFile)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var where = logFile is null ? "--log FILE or --verbose shows its log" : $"its log is in {logFile}";
+        return string.Create(inv, $"headless: began at '{first}' and let {world.Time.Now:0.0} s of game time pass without playing (--autoplay plays); {screens} screen(s) started, last '{world.CurrentScreen}'; {where}");
     }
 
     /// <summary>The loading screen's target is the screen whose art is worth preparing while it shows.</summary>

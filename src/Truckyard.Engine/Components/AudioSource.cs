@@ -14,6 +14,8 @@ public sealed class AudioSource : Component
     public string Clip { get; set; } = "";
     public bool Loop { get; set; }
     public float Volume { get; set; } = 1;
+    /// <summary>Music answers to the "music" volume, everything else to "effects".</summary>
+    public Platform.AudioChannel Channel { get; set; }
     public bool PlayOnStart { get; set; }
 
     /// <summary>Length of the clip in seconds, read from the file when the screen loads.</summary>
@@ -27,8 +29,14 @@ public sealed class AudioSource : Component
         if (voice >= 0) World.Platform.Audio.Stop(voice);
         startedAt = World.Time.Now;
         playing = true;
-        voice = World.Platform.Audio.Play(Clip, Loop, Volume);
+        voice = World.Platform.Audio.Play(Clip, Loop, Volume * World.Platform.Mix.Of(Channel));
         World.RecordSound(Clip);
+    }
+
+    /// <summary>Plays on at the platform's volumes as they are now (after a grown-up changed one).</summary>
+    public void Remix()
+    {
+        if (voice >= 0 && IsPlaying) World.Platform.Audio.SetVolume(voice, Volume * World.Platform.Mix.Of(Channel));
     }
 
     public void Stop()

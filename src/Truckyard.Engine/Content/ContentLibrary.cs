@@ -7,8 +7,8 @@ using Truckyard.Engine.Components;
 namespace Truckyard.Engine.Content;
 
 /// <summary>
-/// The content folder: screens.json, scenes/, art/, sounds/ and particles.json. Screen files are parsed
-/// and checked once, on first use, and kept.
+/// The content folder: screens.json, scenes/, overlays/, art/, sounds/ and particles.json. Screen and
+/// overlay files are parsed and checked once, on first use, and kept.
 /// </summary>
 public sealed class ContentLibrary
 {
@@ -24,6 +24,7 @@ public sealed class ContentLibrary
     };
 
     readonly Dictionary<string, SceneDefinition> scenes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, SceneDefinition> overlays = new(StringComparer.Ordinal);
     readonly Dictionary<string, Vector2> artSizes = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> soundLengths = new(StringComparer.Ordinal);
     JsonObject? presets;
@@ -58,13 +59,47 @@ public sealed class ContentLibrary
         }
     }
 
-    /// <summary>Parses every screen of the list; returns all faults of all files.</summary>
+    /// <summary>
+    /// The parsed, checked overlay file <c>overlays/NAME.json</c>: objects shown over every screen, with
+    /// no scene controller of their own. Throws <see cref="ContentException"/> listing every fault.
+    /// </summary>
+    public SceneDefinition Overlay(string name)
+    {
+        lock (scenes)
+        {
+            if (overlays.TryGetValue(name, out var def)) return def;
+            var path = Path.Combine(Root, "overlays", name + ".json");
+            if (name.Contains('/') || name.Contains('\\') || !File.Exists(path))
+                throw new ContentException([$"overlays/{name}.json: the overlay file is missing"]);
+            def = SceneParser.Parse(this, name, path, overlay: true);
+            overlays[name] = def;
+            return def;
+        }
+    }
+
+    /// <summary>The overlay files in overlays/, by name.</summary>
+    public IReadOnlyList<string> OverlayNames
+    {
+        get
+        {
+            var dir = Path.Combine(Root, "overlays");
+            if (!Directory.Exists(dir)) return [];
+            return [.. Directory.GetFiles(dir, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal)];
+        }
+    }
+
+    /// <summary>Parses every screen of the list and every overlay; returns all faults of all files.</summary>
     public IReadOnlyList<string> ValidateAll()
     {
         var faults = new List<string>();
         foreach (var s in Screens.Names)
         {
             try { Scene(s); }
+            catch (ContentException e) { faults.AddRange(e.Faults); }
+        }
+        foreach (var o in OverlayNames)
+        {
+            try { Overlay(o); }
             catch (ContentException e) { faults.AddRange(e.Faults); }
         }
         return faults;

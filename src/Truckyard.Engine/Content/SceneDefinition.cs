@@ -14,13 +14,14 @@ public sealed record ButtonDefinition(string? Press, string? Release, bool Enabl
 
 public sealed record HitAreaDefinition(Vector2? Size, Vector2 Offset, bool Trigger);
 
-public sealed record AudioDefinition(string Clip, bool Loop, float Volume, bool PlayOnStart, float Length);
+public sealed record AudioDefinition(string Clip, bool Loop, float Volume, bool PlayOnStart, float Length, Platform.AudioChannel Channel = Platform.AudioChannel.Effects);
 
 public sealed record ParticleDefinition(string Preset, ParticleSettings Settings, int Order, bool PlayOnStart);
 
 public sealed record AnimationDefinition(IReadOnlyList<string> Frames, float Fps, bool Loop, bool PlayOnStart);
 
-public sealed record TextDefinition(string Text, float Size, float Width, Rgba Color, int Order, bool Centered);
+/// <summary>A text label: its literal <paramref name="Text"/>, or the grown-up's <paramref name="Words"/> of that key in the family's language.</summary>
+public sealed record TextDefinition(string Text, float Size, float Width, Rgba Color, int Order, bool Centered, string? Words = null);
 
 public sealed record RawImageDefinition(Vector2 Size, Rgba Color, int Order);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Truckyard.Engine.Behaviours;
+using Truckyard.Engine.Platform;
 using Truckyard.Engine.Scenes;
 
 namespace Truckyard.Engine.Content;
@@ -8,35 +9,50 @@ namespace Truckyard.Engine.Content;
 /// <summary>
 /// Reads a screen file and checks it against the content and the code: every fault is collected with
 /// its file and object (unknown keys, components or behaviours, missing art or sounds, bindings to
-/// missing controller methods, duplicate names) and reported together.
+/// missing controller methods, duplicate names) and reported together. An overlay file (shown over
+/// every screen, see <see cref="World.ShowOverlay"/>) is read the same way, except that it has no
+/// scene controller and no bindings: its own behaviours answer its controls.
 /// </summary>
 internal sealed partial class SceneParser
 {
+    /// <summary>The largest screen file read; the biggest level is a few dozen KiB.</summary>
+    public const long MaxBytes = 8L << 20;
+
     static readonly HashSet<string> ObjectKeys = ["name", "position", "rotation", "scale", "active", "sprite", "uiImage", "rawImage", "text",
         "button", "uiButton", "hitArea", "hitAreas", "audio", "particles", "animation", "path", "behaviours", "children", "note"];
 
     readonly ContentLibrary content;
     readonly string file;
+    readonly bool overlay;
     readonly List<string> faults = [];
     readonly HashSet<string> names = new(StringComparer.Ordinal);
     readonly List<(string obj, string what, string method)> bindings = [];
     readonly List<(string where, string field, string target)> references = [];
     Type? controller;
 
-    SceneParser(ContentLibrary content, string file)
+    SceneParser(ContentLibrary content, string file, bool overlay)
     {
         this.content = content;
         this.file = file;
+        this.overlay = overlay;
     }
 
-    public static SceneDefinition Parse(ContentLibrary content, string name, string path)
+    public static SceneDefinition Parse(ContentLibrary content, string name, string path, bool overlay = false)
     {
-        var rel = Path.GetRelativePath(content.Root, path);
-        var parser = new SceneParser(content, rel);
+        var rel = Path.GetRelativePath(content.Root, path).Replace('\\', '/');
+        var read = OutsideFile.ReadText(path, MaxBytes);
+        if (read.IsMissing) throw new ContentException([$"{rel}: the screen file is missing"]);
+        if (read.Text is not { } text) throw new ContentException([$"{rel}: cannot read: {read.Problem}"]);
+        return Parse(content, name, rel, text, overlay);
+    }
+
+    /// <summary>Checks a screen file's text; every fault is collected in one <see cref="ContentException"/>.</summary>
+    internal static SceneDefinition Parse(ContentLibrary content, string name, string rel, string text, bool overlay = false)
+    {
+        var parser = new SceneParser(content, rel, overlay);
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(path), ContentLibrary.JsonOptions); }
+        try { doc = JsonDocument.Parse(text, ContentLibrary.JsonOptions); }
         catch (JsonException e) { throw new ContentException([$"{rel}: not valid JSON: {e.Message}"]); }
-        catch (IOException e) { throw new ContentException([$"{rel}: cannot read: {e.Message}"]); }
         using (doc)
         {
             var root = doc.RootElement;
@@ -47,8 +63,8 @@ internal sealed partial class SceneParser
             else
             {
                 foreach (var p in root.EnumerateObject())
-                    if (p.Name is not ("objects" or "background" or "note")) parser.faults.Add($"{rel}: unknown key '{p.Name}'");
-                if (root.TryGetProperty("background", out var bg)) background = parser.Color(bg, "(screen)");
+                    if (p.Name is not ("objects" or "background" or "note") || (overlay && p.Name == "background")) parser.faults.Add($"{rel}: unknown key '{Printable(p.Name)}'");
+                if (root.TryGetProperty("background", out var bg)) background = parser.Color(bg, $"{rel}: background");
                 foreach (var o in list.EnumerateArray())
                     if (parser.Object(o) is { } def) objects.Add(def);
                 parser.CheckBindings();
@@ -63,15 +79,15 @@ internal sealed partial class SceneParser
         if (e.ValueKind != JsonValueKind.Object) { faults.Add($"{file}: an object entry is not a JSON object"); return null; }
         string name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
         if (name.Length == 0) { faults.Add($"{file}: an object has no name"); name = "(unnamed)"; }
+        else if (name.Any(char.IsControl)) { faults.Add($"{file}: object '{Printable(name)}': the name has control characters"); name = Printable(name); }
         else if (!names.Add(name)) faults.Add($"{file}: object '{name}': the name is used twice");
         string where = $"{file}: object '{name}'";
         foreach (var p in e.EnumerateObject())
-            if (!ObjectKeys.Contains(p.Name)) faults.Add($"{where}: unknown key '{p.Name}'");
+            if (!ObjectKeys.Contains(p.Name)) faults.Add($"{where}: unknown key '{Printable(p.Name)}'");
 
         var hitAreas = new List<HitAreaDefinition>();
         if (e.TryGetProperty("hitArea", out var ha)) hitAreas.Add(HitArea(ha, where));
-        if (e.TryGetProperty("hitAreas", out var has))
-            foreach (var h in has.EnumerateArray()) hitAreas.Add(HitArea(h, where));
+        foreach (var h in Items(e, "hitAreas", where, "the object's")) hitAreas.Add(HitArea(h, where));
 
         var sprite = e.TryGetProperty("sprite", out var s) ? Sprite(s, where, ui: false) : null;
         if (e.TryGetProperty("uiImage", out var ui))
@@ -81,12 +97,10 @@ internal sealed partial class SceneParser
         }
 
         var behaviours = new List<BehaviourDefinition>();
-        if (e.TryGetProperty("behaviours", out var bs))
-            foreach (var b in bs.EnumerateArray()) if (Behaviour(b, where) is { } def) behaviours.Add(def);
+        foreach (var b in Items(e, "behaviours", where, "the object's")) if (Behaviour(b, where) is { } def) behaviours.Add(def);
 
         var children = new List<ObjectDefinition>();
-        if (e.TryGetProperty("children", out var cs))
-            foreach (var c in cs.EnumerateArray()) if (Object(c) is { } def) children.Add(def);
+        foreach (var c in Items(e, "children", where, "the object's")) if (Object(c) is { } def) children.Add(def);
 
         var button = e.TryGetProperty("button", out var btn) ? Button(btn, name, where, "press", "release", "enabled") : null;
         var uiButton = e.TryGetProperty("uiButton", out var ub) ? Button(ub, name, where, "click", null, "interactable") : null;
@@ -96,11 +110,11 @@ internal sealed partial class SceneParser
         {
             Name = name,
             Position = e.TryGetProperty("position", out var pos) ? Vec3(pos, where, 0) : Vector3.Zero,
-            Rotation = e.TryGetProperty("rotation", out var rot) ? (rot.ValueKind == JsonValueKind.Number ? new Vector3(0, 0, rot.GetSingle()) : Vec3(rot, where, 0)) : Vector3.Zero,
-            Scale = e.TryGetProperty("scale", out var sc) ? (sc.ValueKind == JsonValueKind.Number ? new Vector3(sc.GetSingle(), sc.GetSingle(), 1) : Vec3(sc, where, 1)) : Vector3.One,
-            Active = !e.TryGetProperty("active", out var act) || act.GetBoolean(),
+            Rotation = e.TryGetProperty("rotation", out var rot) ? Uniform(rot, where, "rotation", z => new Vector3(0, 0, z), 0) : Vector3.Zero,
+            Scale = e.TryGetProperty("scale", out var sc) ? Uniform(sc, where, "scale", s => new Vector3(s, s, 1), 1) : Vector3.One,
+            Active = Flag(e, "active", where, "the object's", true),
             Sprite = sprite,
-            RawImage = e.TryGetProperty("rawImage", out var ri) ? new RawImageDefinition(Vec2(ri, "size", where, Vector2.One), ColorOf(ri, where), Int(ri, "order")) : null,
+            RawImage = e.TryGetProperty("rawImage", out var ri) ? RawImage(ri, where) : null,
             Text = e.TryGetProperty("text", out var tx) ? Text(tx, where) : null,
             Button = button,
             UiButton = uiButton,
@@ -108,7 +122,7 @@ internal sealed partial class SceneParser
             Audio = e.TryGetProperty("audio", out var au) ? Audio(au, where) : null,
             Particles = e.TryGetProperty("particles", out var pa) ? Particles(pa, where) : null,
             Animation = e.TryGetProperty("animation", out var an) ? Animation(an, where) : null,
-            Path = e.TryGetProperty("path", out var pt) ? pt.EnumerateArray().Select(p => Vec3(p, where, 0)).ToList() : null,
+            Path = e.TryGetProperty("path", out _) ? Items(e, "path", where, "the object's").Select(p => Vec3(p, where, 0)).ToList() : null,
             Behaviours = behaviours,
             Children = children,
         };
@@ -117,7 +131,8 @@ internal sealed partial class SceneParser
     SpriteDefinition Sprite(JsonElement e, string where, bool ui)
     {
         Keys(e, where, ui ? "uiImage" : "sprite", "art", "size", "color", "order", "material", "tiling", "fill");
-        string? art = Str(e, "art");
+        string what = ui ? "uiImage" : "sprite";
+        string? art = Str(e, "art", where, what);
         Vector2 size = Vector2.One;
         if (art is not null)
         {
@@ -125,18 +140,24 @@ internal sealed partial class SceneParser
             if (s is { } found) size = found;
         }
         if (e.TryGetProperty("size", out var se)) size = Vec2Of(se, where);
-        return new SpriteDefinition(art, size, ColorOf(e, where), Int(e, "order"), Str(e, "material"),
-            Vec2(e, "tiling", where, Vector2.One), ui, e.TryGetProperty("fill", out var f) ? f.GetSingle() : 1);
+        return new SpriteDefinition(art, size, ColorOf(e, where), Int(e, "order", where, what), Str(e, "material", where, what),
+            Vec2(e, "tiling", where, Vector2.One), ui, Num(e, "fill", where, what, 1));
+    }
+
+    RawImageDefinition RawImage(JsonElement e, string where)
+    {
+        Keys(e, where, "rawImage", "size", "color", "order");
+        return new RawImageDefinition(Vec2(e, "size", where, Vector2.One), ColorOf(e, where), Int(e, "order", where, "rawImage"));
     }
 
     Vector2? ArtSize(string art, string where)
     {
         try { return content.ArtSize(art); }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException or ArgumentException or UnauthorizedAccessException)
         {
-            faults.Add($"{where}: missing art '{art}' (content/art/{art})");
+            faults.Add($"{where}: missing art '{Printable(art)}' (content/art/{Printable(art)})");
         }
-        catch (Exception ex) when (ex is InvalidDataException or System.Xml.XmlException)
+        catch (Exception ex) when (ex is InvalidDataException or System.Xml.XmlException or IOException)
         {
             faults.Add($"{where}: art '{art}' is not a usable SVG: {ex.Message}");
         }
@@ -147,42 +168,56 @@ internal sealed partial class SceneParser
     {
         if (e.ValueKind == JsonValueKind.True) return new HitAreaDefinition(null, Vector2.Zero, false);
         Keys(e, where, "hitArea", "size", "offset", "trigger");
-        return new HitAreaDefinition(e.TryGetProperty("size", out var s) ? Vec2Of(s, where) : null,
-            Vec2(e, "offset", where, Vector2.Zero), e.TryGetProperty("trigger", out var t) && t.GetBoolean());
+        return new HitAreaDefinition(Has(e, "size", out var s) ? Vec2Of(s, where) : null,
+            Vec2(e, "offset", where, Vector2.Zero), Flag(e, "trigger", where, "hitArea", false));
     }
 
     ButtonDefinition Button(JsonElement e, string obj, string where, string press, string? release, string enabled)
     {
         Keys(e, where, "button", release is null ? [press, enabled] : [press, release, enabled]);
-        var p = Str(e, press);
-        var r = release is null ? null : Str(e, release);
+        string what = release is null ? "uiButton" : "button";
+        var p = Str(e, press, where, what);
+        var r = release is null ? null : Str(e, release, where, what);
         if (p is not null) bindings.Add((obj, press, p));
         if (r is not null) bindings.Add((obj, release!, r));
-        return new ButtonDefinition(p, r, !e.TryGetProperty(enabled, out var en) || en.GetBoolean());
+        return new ButtonDefinition(p, r, Flag(e, enabled, where, what, true));
     }
 
     AudioDefinition? Audio(JsonElement e, string where)
     {
-        Keys(e, where, "audio", "clip", "loop", "volume", "playOnStart");
-        var clip = Str(e, "clip");
+        Keys(e, where, "audio", "clip", "loop", "volume", "playOnStart", "channel");
+        var clip = Str(e, "clip", where, "audio");
         if (clip is null) { faults.Add($"{where}: audio has no clip"); return null; }
         float length = 0;
         try { length = content.SoundLength(clip); }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException) { faults.Add($"{where}: missing sound '{clip}' (content/sounds/{clip}.wav)"); }
-        catch (Exception ex) when (ex is InvalidDataException or EndOfStreamException) { faults.Add($"{where}: sound '{clip}' is not a PCM WAV file: {ex.Message}"); }
-        return new AudioDefinition(clip, Bool(e, "loop"), e.TryGetProperty("volume", out var v) ? v.GetSingle() : 1, Bool(e, "playOnStart"), length);
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException or ArgumentException or UnauthorizedAccessException) { faults.Add($"{where}: missing sound '{Printable(clip)}' (content/sounds/{Printable(clip)}.wav)"); }
+        catch (Exception ex) when (ex is InvalidDataException or EndOfStreamException or IOException) { faults.Add($"{where}: sound '{Printable(clip)}' is not a PCM WAV file: {ex.Message}"); }
+        var channel = Str(e, "channel", where, "audio") switch
+        {
+            null or "effects" => Platform.AudioChannel.Effects,
+            "music" => Platform.AudioChannel.Music,
+            var other => Fault($"{where}: audio channel '{Printable(other)}' is neither \"music\" nor \"effects\""),
+        };
+        return new AudioDefinition(clip, Flag(e, "loop", where, "audio", false), Num(e, "volume", where, "audio", 1), Flag(e, "playOnStart", where, "audio", false), length, channel);
+
+        Platform.AudioChannel Fault(string fault)
+        {
+            faults.Add(fault);
+            return Platform.AudioChannel.Effects;
+        }
     }
 
     ParticleDefinition? Particles(JsonElement e, string where)
     {
-        var preset = Str(e, "preset");
+        if (e.ValueKind != JsonValueKind.Object) { faults.Add($"{where}: particles must be a JSON object, got {Shown(e)}"); return null; }
+        var preset = Str(e, "preset", where, "particles");
         if (preset is null) { faults.Add($"{where}: particles need a preset"); return null; }
         try
         {
             var settings = content.ParticlePreset(preset, e);
-            return new ParticleDefinition(preset, settings, e.TryGetProperty("order", out var o) ? o.GetInt32() : 100, Bool(e, "playOnStart"));
+            return new ParticleDefinition(preset, settings, Int(e, "order", where, "particles", 100), Flag(e, "playOnStart", where, "particles", false));
         }
-        catch (Exception ex) when (ex is KeyNotFoundException or JsonException)
+        catch (Exception ex) when (ex is KeyNotFoundException or JsonException or InvalidOperationException or NotSupportedException or FormatException or ArgumentException)
         {
             faults.Add($"{where}: particles: {ex.Message}");
             return null;
@@ -192,27 +227,37 @@ internal sealed partial class SceneParser
     AnimationDefinition Animation(JsonElement e, string where)
     {
         Keys(e, where, "animation", "frames", "fps", "loop", "playOnStart");
-        var frames = e.TryGetProperty("frames", out var f) ? f.EnumerateArray().Select(x => x.GetString() ?? "").ToList() : [];
+        var frames = new List<string>();
+        foreach (var x in Items(e, "frames", where, "animation"))
+        {
+            if (x.ValueKind == JsonValueKind.String) frames.Add(x.GetString()!);
+            else faults.Add($"{where}: animation frame must be a text (an art name), got {Shown(x)}");
+        }
         if (frames.Count == 0) faults.Add($"{where}: animation has no frames");
         foreach (var art in frames) ArtSize(art, where);
-        return new AnimationDefinition(frames, e.TryGetProperty("fps", out var fps) ? fps.GetSingle() : 8,
-            !e.TryGetProperty("loop", out var l) || l.GetBoolean(), Bool(e, "playOnStart"));
+        return new AnimationDefinition(frames, Num(e, "fps", where, "animation", 8),
+            Flag(e, "loop", where, "animation", true), Flag(e, "playOnStart", where, "animation", false));
     }
 
     TextDefinition Text(JsonElement e, string where)
     {
-        Keys(e, where, "text", "text", "size", "width", "color", "order", "centered");
-        return new TextDefinition(Str(e, "text") ?? "", e.TryGetProperty("size", out var s) ? s.GetSingle() : 0.4f,
-            e.TryGetProperty("width", out var w) ? w.GetSingle() : 0, e.TryGetProperty("color", out var c) ? Color(c, where) : new Rgba(0.2f, 0.2f, 0.25f, 1),
-            Int(e, "order"), !e.TryGetProperty("centered", out var ce) || ce.GetBoolean());
+        Keys(e, where, "text", "text", "words", "size", "width", "color", "order", "centered");
+        var words = Str(e, "words", where, "text");
+        if (words is not null && !Platform.GrownUpWords.Has(words)) faults.Add($"{where}: text names unknown words '{Printable(words)}'");
+        return new TextDefinition(Str(e, "text", where, "text") ?? "", Num(e, "size", where, "text", 0.4f),
+            Num(e, "width", where, "text", 0), Has(e, "color", out var c) ? Color(c, where) : new Rgba(0.2f, 0.2f, 0.25f, 1),
+            Int(e, "order", where, "text"), Flag(e, "centered", where, "text", true), words);
     }
 
     BehaviourDefinition? Behaviour(JsonElement e, string where)
     {
-        var typeName = Str(e, "type");
+        if (e.ValueKind != JsonValueKind.Object) { faults.Add($"{where}: a behaviour must be a JSON object, got {Shown(e)}"); return null; }
+        var typeName = Str(e, "type", where, "behaviour");
         var type = typeName is null ? null : content.Behaviours.Find(typeName);
-        if (type is null) { faults.Add($"{where}: unknown behaviour type '{typeName}'"); return null; }
-        if (typeof(SceneController).IsAssignableFrom(type))
+        if (type is null) { faults.Add($"{where}: unknown behaviour type '{Printable(typeName ?? "")}'"); return null; }
+        if (typeof(SceneController).IsAssignableFrom(type) && overlay)
+            faults.Add($"{where}: an overlay has no scene controller ('{type.Name}'); its own behaviours answer its controls");
+        else if (typeof(SceneController).IsAssignableFrom(type))
         {
             if (controller is not null && controller != type) faults.Add($"{where}: a second scene controller '{type.Name}'");
             controller = type;
@@ -221,7 +266,8 @@ internal sealed partial class SceneParser
         foreach (var p in e.EnumerateObject())
         {
             if (p.Name == "type") continue;
-            if (!FieldSetter.Exists(type, p.Name)) faults.Add($"{where}: behaviour '{type.Name}' has no public field '{p.Name}'");
+            if (!FieldSetter.Exists(type, p.Name)) faults.Add($"{where}: behaviour '{type.Name}' has no public field '{Printable(p.Name)}'");
+            else if (FieldSetter.Check(type, p.Name, p.Value) is { } wrong) faults.Add($"{where}: behaviour '{type.Name}' field '{p.Name}': {wrong}");
             else
             {
                 fields[p.Name] = p.Value.Clone();
@@ -236,6 +282,12 @@ internal sealed partial class SceneParser
         foreach (var (where, field, target) in references)
             if (!names.Contains(target)) faults.Add($"{where}: field '{field}' names object '{target}', which the screen does not have");
         if (bindings.Count == 0) return;
+        if (overlay)
+        {
+            foreach (var (obj, what, method) in bindings)
+                faults.Add($"{file}: object '{obj}': {what} is bound to '{method}', but an overlay's controls are answered by its behaviours, not a controller");
+            return;
+        }
         if (controller is null) { faults.Add($"{file}: buttons are bound but the screen has no scene controller"); return; }
         var table = MethodTable.For(controller);
         foreach (var (obj, what, method) in bindings)

@@ -1,8 +1,12 @@
 namespace Truckyard.Engine.Platform;
 
-/// <summary>The debug log: information and error lines.</summary>
+/// <summary>
+/// The debug log. Information lines are the full debug log (what happened, for developers); warnings
+/// are things a player or parent may want to know (no sound device, a setting ignored); errors are faults.
+/// </summary>
 public interface ILog
 {
     void Info(string line);
+    void Warning(string line);
     void Error(string line);
 }

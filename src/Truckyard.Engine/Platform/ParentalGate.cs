@@ -18,8 +18,6 @@ public sealed class ParentalGate : IUrlOpener
     public const int Order = 5000;
     public const int Steps = 3;
 
-    static readonly string[] Words = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
-
     readonly World world;
     readonly Random random;
     readonly ParentalGateArt art;
@@ -47,10 +45,13 @@ public sealed class ParentalGate : IUrlOpener
     /// <summary>The opener a passed gate hands the address to.</summary>
     public IUrlOpener Inner { get; }
 
-    public bool IsShowing => root is { IsDestroyed: false } && PendingAddress is not null;
+    public bool IsShowing => root is { IsDestroyed: false } && (PendingAddress is not null || pendingAction is not null);
 
     /// <summary>The address waiting for the grown-up, while the gate is up.</summary>
     public string? PendingAddress { get; private set; }
+
+    Action? pendingAction;
+    string taskWords = "gate_leave";
 
     /// <summary>The digits to tap, in order, while the gate is up.</summary>
     public IReadOnlyList<int> Sequence => sequence;
@@ -60,7 +61,7 @@ public sealed class ParentalGate : IUrlOpener
     /// <summary>Shows the gate and returns false: the address opens later, if the gate is passed.</summary>
     public bool Open(string url)
     {
-        if (!TurnedOn) return Inner.Open(url);
+        if (!TurnedOn) return Hand(url);
         // A refused address is refused at once, with the opener's own log line; no grown-up is needed for that.
         if (!SafeUrl.IsAllowed(url, out _)) return Inner.Open(url);
         if (IsShowing)
@@ -69,10 +70,33 @@ public sealed class ParentalGate : IUrlOpener
             return false;
         }
         PendingAddress = url;
+        Show("gate_leave");
+        return false;
+    }
+
+    /// <summary>
+    /// Asks for a grown-up before something only a grown-up may do inside the game (the parents' corner, play
+    /// after a break): <paramref name="passed"/> runs once the check is passed, at once when the check is
+    /// turned off, and never when it is cancelled. <paramref name="task"/> names the words of the task.
+    /// </summary>
+    public void Ask(string task, Action passed)
+    {
+        if (!TurnedOn) { passed(); return; }
+        if (IsShowing)
+        {
+            world.Log.Info("gate: already waiting for a grown-up");
+            return;
+        }
+        pendingAction = passed;
+        Show(task);
+    }
+
+    void Show(string task)
+    {
+        taskWords = task;
         NewTask();
         Build();
         world.Log.Info("gate: shown");
-        return false;
     }
 
     /// <summary>Closes the gate; nothing opens.</summary>
@@ -107,15 +131,28 @@ public sealed class ParentalGate : IUrlOpener
         progress++;
         if (world.TryFind("gate_dot" + progress)?.Get<UIImage>() is { } dot) dot.Color = new Rgba(0.4f, 0.73f, 0.42f, 1);
         if (progress < Steps) return;
-        var url = PendingAddress!;
+        var url = PendingAddress;
+        var action = pendingAction;
         world.Log.Info("gate: passed");
         Close();
-        Inner.Open(url);
+        if (url is not null) Hand(url);
+        else action?.Invoke();
+    }
+
+    /// <summary>Hands the address to the opener; when it cannot open an allowed address, the grown-up is told on screen.</summary>
+    bool Hand(string url)
+    {
+        if (Inner.Open(url)) return true;
+        if (!SafeUrl.IsAllowed(url, out _)) return false;
+        world.Log.Info("gate: the address could not be opened; the grown-up is told on screen");
+        OpenFailedNotice.Show(world, art);
+        return false;
     }
 
     void Close()
     {
         PendingAddress = null;
+        pendingAction = null;
         root?.Destroy();
         root = null;
     }
@@ -125,9 +162,9 @@ public sealed class ParentalGate : IUrlOpener
         root = world.CreateObject("ParentalGate");
         Image(root, "gate_veil", art.Veil, Vector2.Zero, Order, blocks: true, size: new Vector2(Input.Camera2D.WorldWidth, Input.Camera2D.WorldHeight));
         Image(root, "gate_panel", art.Panel, new Vector2(0, 0.3f), Order + 1, blocks: true);
-        Label(root, "gate_title", "For grown-ups", new Vector2(0, 3.6f), 0.5f, 0, new Rgba(0.05f, 0.28f, 0.63f, 1));
-        var words = string.Join(", ", sequence.Select(d => Words[d]));
-        Label(root, "gate_task", $"To leave the game, tap {words} in this order.", new Vector2(0, 2.85f), 0.34f, 8.2f, new Rgba(0.15f, 0.2f, 0.22f, 1));
+        var words = world.Platform.Words;
+        Label(root, "gate_title", words["gate_title"], new Vector2(0, 3.6f), 0.5f, 0, new Rgba(0.05f, 0.28f, 0.63f, 1));
+        Label(root, "gate_task", TaskText(words), new Vector2(0, 2.85f), 0.34f, 8.2f, new Rgba(0.15f, 0.2f, 0.22f, 1));
         for (int i = 1; i <= Steps; i++)
         {
             var dot = Image(root, "gate_dot" + i, art.Dot, new Vector2((i - 2) * 0.7f, 2.1f), Order + 2, blocks: false);
@@ -146,6 +183,9 @@ public sealed class ParentalGate : IUrlOpener
         cancel.Add(new UIButton()).Clicked += Cancel;
         world.KeepAcrossScreens(root);
     }
+
+    /// <summary>What the grown-up is asked to do, with the three digits named in the family's language.</summary>
+    public string TaskText(GrownUpWords words) => words.Format(taskWords, words.List(sequence.Select(words.Digit).ToArray()));
 
     GameObject Image(GameObject parent, string name, string picture, Vector2 at, int order, bool blocks, Vector2? size = null)
     {

@@ -9,12 +9,17 @@ public sealed class PlatformServices
     public INetworkStatus Network { get; init; } = new FixedNetwork(Reachability.None);
     public IWebClient? Web { get; init; }
     public IAudioBackend Audio { get; set; } = new SilentAudio();
+    /// <summary>The music and effects volumes every sound is played at (the settings' "music" and "effects"); the parents' corner sets it anew.</summary>
+    public AudioMix Mix { get; set; } = AudioMix.Full;
     public string ApplicationId { get; init; } = "com.truckyard.game";
+    /// <summary>The grown-up's words in the family's language.</summary>
+    public GrownUpWords Words { get; init; } = GrownUpWords.English;
 
-    /// <summary>A headless platform: memory settings, recorded addresses, no network, no sound.</summary>
+    /// <summary>A headless platform: memory settings, recorded addresses, no network, no sound (at the settings' volumes).</summary>
     public static PlatformServices Headless(DebugLog? log = null, ISettings? settings = null)
     {
         var l = log ?? new DebugLog();
-        return new PlatformServices { Log = l, Settings = settings ?? new MemorySettings(), Urls = new RecordingUrlOpener(l) };
+        var s = settings ?? new MemorySettings();
+        return new PlatformServices { Log = l, Settings = s, Urls = new RecordingUrlOpener(l), Mix = AudioMix.Read(s, l) };
     }
 }

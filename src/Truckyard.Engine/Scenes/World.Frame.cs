@@ -20,9 +20,27 @@ public sealed partial class World
     /// <summary>The object a held press belongs to, if any.</summary>
     public GameObject? PressedObject => captured;
 
+    /// <summary>
+    /// Raised on the press frame just before the press reaches its object, with that object (null when the
+    /// press lands on no hit area) and the world point, so a listener sees the screen as the child saw it.
+    /// For answers that only the drawing and the speakers see: a listener must not change the game.
+    /// </summary>
+    public event Action<GameObject?, Vector2>? Pressing;
+
+    /// <summary>
+    /// Turns what the host read into the one pointer the game sees, before anything else of the frame (the
+    /// game's keyboard, gamepad and switch play). Null passes the host's pointer on as it is.
+    /// </summary>
+    public Func<FrameInput, FrameInput>? InputFilter { get; set; }
+
     public void Step(float delta, FrameInput input)
     {
         Time.Advance(delta);
+        if (InputFilter is { } filter)
+        {
+            try { input = filter(input); }
+            catch (Exception e) { ReportScriptError(e); }
+        }
         while (posted.TryDequeue(out var action))
         {
             try { action(); }
@@ -77,7 +95,13 @@ public sealed partial class World
         if (captured is { IsDestroyed: true }) captured = null;
         if (Pointer.PressedThisFrame)
         {
-            captured = HitTest(Camera.ScreenToWorld(input.Pointer));
+            var at = Camera.ScreenToWorld(input.Pointer);
+            captured = HitTest(at);
+            if (Pressing is { } pressing)
+            {
+                try { pressing(captured, at); }
+                catch (Exception e) { ReportScriptError(e); }
+            }
             if (captured is not null) Press(captured);
         }
         else if (Pointer.IsDown && captured is not null)

@@ -103,7 +103,7 @@ public sealed partial class World
     /// </summary>
     string? Loadable(string name)
     {
-        foreach (var candidate in new[] { name, Content.Screens.Names.Count > 1 ? Content.Screens.NameAt(1) : null })
+        foreach (var candidate in new[] { name, MainMenu })
         {
             if (candidate is null) continue;
             try
@@ -116,13 +116,53 @@ public sealed partial class World
             {
                 foreach (var f in e.Faults) Log.Error(f);
             }
+            catch (Exception e)
+            {
+                Log.Error($"screen: reading '{candidate}' failed: {e.GetType().Name}: {e.Message}");
+            }
         }
         Log.Error($"screen: '{name}' cannot be loaded; staying on '{CurrentScreen}'");
         return null;
     }
 
-    /// <summary>Ends the current screen (all but the surviving objects) and builds the named one.</summary>
+    /// <summary>The main menu, where a screen that cannot be built sends the player: index 1 of the list.</summary>
+    string? MainMenu => Content.Screens.Names.Count > 1 ? Content.Screens.NameAt(1) : null;
+
+    /// <summary>
+    /// Ends the current screen (all but the surviving objects) and builds the named one. Should building
+    /// fail in any way, what was built is taken down again, the failure is logged and the main menu is
+    /// built instead; only when that fails too does the failure reach the caller, as a content error.
+    /// </summary>
     void SwitchTo(string name)
+    {
+        EndScreen(discardUnbuilt: false);
+        try
+        {
+            Build(name);
+            return;
+        }
+        catch (Exception e)
+        {
+            if (e is ContentException ce) foreach (var f in ce.Faults) Log.Error(f);
+            else Log.Error($"screen: building '{name}' failed: {e.GetType().Name}: {e.Message}");
+            EndScreen(discardUnbuilt: true);
+            if (MainMenu is not { } menu || menu == name)
+                throw e as ContentException ?? new ContentException([$"screen: '{name}' could not be built: {e.Message}"]);
+            Log.Error($"screen: '{name}' could not be built; going to '{menu}' instead");
+        }
+        try { Build(MainMenu); }
+        catch (Exception e)
+        {
+            EndScreen(discardUnbuilt: true);
+            throw e as ContentException ?? new ContentException([$"screen: '{MainMenu}' could not be built: {e.Message}"]);
+        }
+    }
+
+    /// <summary>
+    /// Destroys every object that does not survive screen changes. A screen whose building failed is taken
+    /// down without its behaviours' hooks: none of them was woken.
+    /// </summary>
+    void EndScreen(bool discardUnbuilt)
     {
         var tree = new List<GameObject>();
         foreach (var root in Roots.ToArray())
@@ -130,12 +170,20 @@ public sealed partial class World
             if (root.Survives) continue;
             tree.Clear();
             root.CollectTree(tree);
+            if (discardUnbuilt)
+                foreach (var o in tree)
+                    foreach (var c in o.Components)
+                        if (c is Behaviour b) { b.IsRemoved = true; pendingStart.Remove(b); }
             DestroyTree(tree);
             Roots.Remove(root);
         }
         Controller = null;
         captured = null;
         Compact();
+    }
+
+    void Build(string name)
+    {
         var definition = Content.Scene(name);
         building = true;
         List<Behaviour> created;
@@ -150,6 +198,28 @@ public sealed partial class World
             if (b.IsLive && !b.EnabledCalled) { b.EnabledCalled = true; Guard(b, static x => x.OnEnable()); }
         pendingStart.AddRange(created);
         ScreenStarted?.Invoke(name);
+    }
+
+    /// <summary>
+    /// Builds an overlay file (<c>overlays/NAME.json</c>, checked like a screen file) over the current
+    /// screen at once, and keeps its objects across every screen change from then on. Its behaviours
+    /// wake now and start on the next frame; they answer its controls themselves, as it has no
+    /// controller. Returns the overlay's root objects.
+    /// </summary>
+    public IReadOnlyList<GameObject> ShowOverlay(string name)
+    {
+        var definition = Content.Overlay(name);
+        building = true;
+        List<Behaviour> created;
+        List<GameObject> roots;
+        try { created = SceneBuilder.Build(this, definition, out roots); }
+        finally { building = false; }
+        foreach (var root in roots) KeepAcrossScreens(root);
+        foreach (var b in created) Guard(b, static x => x.Awake());
+        foreach (var b in created)
+            if (b.IsLive && !b.EnabledCalled) { b.EnabledCalled = true; Guard(b, static x => x.OnEnable()); }
+        pendingStart.AddRange(created);
+        return roots;
     }
 
     /// <summary>Builds a screen at once (hosts call this for the first screen before the first frame).</summary>

@@ -40,6 +40,7 @@ public sealed partial class World
     {
         Content = content;
         Platform = platform;
+        Seed = seed;
         Random = new GameRandom(seed);
         Tweens = new Tweens(this);
         Delayed = new DelayedCalls(Time, ReportScriptError);
@@ -48,6 +49,9 @@ public sealed partial class World
 
     public ContentLibrary Content { get; }
     public PlatformServices Platform { get; }
+
+    /// <summary>The seed the world was made with; platform stand-ins that draw chances mix it into theirs.</summary>
+    public int Seed { get; }
     public ILog Log => Platform.Log;
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }

@@ -1,10 +1,13 @@
 namespace Truckyard.Engine.Tweening;
 
 /// <summary>
-/// The easing curves as the frame update evaluates them. The curves built on sines, powers and bounces are
-/// read from tables of 2,049 samples with straight lines between them (at most 2e-5 off the exact curve,
-/// far below a pixel), because tens of thousands of tweens a frame cannot each afford a Pow and a Sin.
-/// The plain polynomials are cheap and stay exact; every curve is exact at 0 and 1.
+/// The easing curves as the frame update evaluates them. The curves built on sines and powers are read
+/// from tables of 2,049 samples with straight lines between them (at most 2e-5 off the exact curve, far
+/// below a pixel), because tens of thousands of tweens a frame cannot each afford a Pow and a Sin. The
+/// expo and elastic curves jump right after 0 or right before 1, which a straight line over the first or
+/// last step would cut, so those two steps are worked out exactly. The plain polynomials, the bounces
+/// (pieces of parabolas, whose corners a table would round off) among them, are cheap and stay exact;
+/// every curve is exact at 0 and 1.
 /// </summary>
 internal static class EaseCurves
 {
@@ -21,6 +24,7 @@ internal static class EaseCurves
         if (t >= 1) return table[Steps];
         float x = t * Steps;
         int i = (int)x;
+        if (i == 0 || i >= Steps - 1) return Easing.Evaluate(ease, t);
         float a = table[i];
         return a + (table[i + 1] - a) * (x - i);
     }
@@ -40,6 +44,5 @@ internal static class EaseCurves
 
     static bool Tabled(Ease ease) => ease is Ease.EaseInSine or Ease.EaseOutSine or Ease.EaseInOutSine
         or Ease.EaseInExpo or Ease.EaseOutExpo or Ease.EaseInOutExpo
-        or Ease.EaseInElastic or Ease.EaseOutElastic or Ease.EaseInOutElastic
-        or Ease.EaseInBounce or Ease.EaseOutBounce or Ease.EaseInOutBounce;
+        or Ease.EaseInElastic or Ease.EaseOutElastic or Ease.EaseInOutElastic;
 }

@@ -50,6 +50,8 @@ public abstract class LevelController : SceneController
     {
         NextResets();
         Find("next").Require<SpriteButton>().Disable();
+        // A grown-up's play-time reminder may ask for a break first; play goes on to the same screen after it.
+        if (Corner.BreakTime.Take(World, () => ScreenNames.HandOver(World, NextScreen))) return;
         ScreenNames.HandOver(World, NextScreen);
     }
 

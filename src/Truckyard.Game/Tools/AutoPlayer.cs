@@ -3,20 +3,18 @@ using Truckyard.Engine.Components;
 using Truckyard.Engine.Input;
 using Truckyard.Engine.Scenes;
 using Truckyard.Game.Toolkit.Drag;
+using Truckyard.Game.Toolkit.Guidance;
 
 namespace Truckyard.Game.Tools;
 
 /// <summary>
-/// Plays the game through the same pointer a person uses. It knows no level: each frame it looks at
-/// what is live on the screen (a test ad's close control, armed drag tasks and their drop areas,
-/// enabled controls) and presses, holds or drags there. Now and then it misses a drop area or lets go
+/// Plays the game through the same pointer a person uses. It knows no level: when it is free it asks
+/// <see cref="NextActions"/> what can be done now (a test ad's close control, armed drag tasks and their
+/// drop areas, enabled controls) and presses, holds or drags there. Now and then it misses a drop area or lets go
 /// of a hold control early on purpose, as a child would.
 /// </summary>
 public sealed class AutoPlayer(int seed = 1, string finale = "home")
 {
-    // Controls a player of the levels leaves alone: they leave the game or only open panels.
-    static readonly HashSet<string> Skipped = ["rate_us", "rate", "PrivacyPolicy", "Yess", "ree", "ho"];
-
     readonly Random random = new(seed);
     readonly Dictionary<GameObject, double> cooldown = [];
     readonly HashSet<(GameObject, DragRule)> missed = [];
@@ -69,87 +67,23 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
 
     void Plan(World world, double now)
     {
-        if (TopmostPlatformClose(world) is { } close) { Tap(world, close, now); return; }
-        if (ArmedDrag(world) is { } drag) { Drag(world, drag.obj, drag.rule, now); return; }
-        GameObject? next = null;
-        foreach (var o in Controls(world))
+        bool finale = world.CurrentScreen == "scene11";
+        foreach (var a in NextActions.Live(world))
         {
-            if (cooldown.TryGetValue(o, out var until) && now < until) continue;
-            var b = o.Get<SpriteButton>();
-            var bound = b?.OnPress ?? o.Get<UIButton>()?.OnClick;
-            if (world.CurrentScreen == "scene11")
-            {
-                if (o.Name == FinaleControl) { Tap(world, o, now); return; }
-                continue;
-            }
-            if (bound is not null && Skipped.Contains(bound)) continue;
-            if (o.Name == "next") { next = o; continue; }
-            if (b?.OnRelease is not null) { Hold(world, o, b, now); return; }
-            Tap(world, o, now);
+            if (a.Kind == ActionKind.Drag) { Drag(world, a, now); return; }
+            if (a.Dismisses) { Tap(world, a.Target, now); return; }
+            if (cooldown.TryGetValue(a.Target, out var until) && now < until) continue;
+            // On the finale only the chosen way on.
+            if (finale) { if (a.Name == FinaleControl) { Tap(world, a.Target, now); return; } continue; }
+            if (a.Kind == ActionKind.Hold) Hold(world, a.Target, a.Target.Get<SpriteButton>()!, now);
+            else Tap(world, a.Target, now);
             return;
         }
-        if (next is not null) Tap(world, next, now);
-    }
-
-    /// <summary>The close control of a platform overlay (a test ad) on top of everything, if one is up.</summary>
-    static GameObject? TopmostPlatformClose(World world)
-    {
-        foreach (var h in world.HitAreas)
-        {
-            var o = h.GameObject;
-            if (o.IsDestroyed || !o.ActiveInHierarchy || o.Get<UIButton>() is not { Interactable: true }) continue;
-            if (o.Name.StartsWith("TestAd.close", StringComparison.Ordinal) || o.Name == "gate_cancel") return o;
-        }
-        return null;
-    }
-
-    static (GameObject obj, DragRule rule)? ArmedDrag(World world)
-    {
-        foreach (var h in world.HitAreas)
-        {
-            var o = h.GameObject;
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            if (o.Get<LevelDrag>() is not { IsLive: true } drag) continue;
-            foreach (var rule in drag.Armed())
-                if (rule.Area is not null && PressPoint(world, o) is not null) return (o, rule);
-        }
-        return null;
-    }
-
-    /// <summary>Enabled, visible controls that can be pressed where they are drawn, in scene order.</summary>
-    static IEnumerable<GameObject> Controls(World world)
-    {
-        var seen = new HashSet<GameObject>();
-        foreach (var h in world.HitAreas)
-        {
-            var o = h.GameObject;
-            if (!seen.Add(o) || o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            bool live = o.Get<SpriteButton>() is { Enabled: true } || o.Get<UIButton>() is { Interactable: true, OnClick: not null };
-            if (!live) continue;
-            if (o.Get<SpriteRenderer>() is { } s && s.Color.A < 0.05f) continue;
-            if (PressPoint(world, o) is null) continue;
-            yield return o;
-        }
-    }
-
-    /// <summary>A point of the object's hit area where a press reaches it, or null when something covers it.</summary>
-    static Vector2? PressPoint(World world, GameObject o)
-    {
-        Span<Vector2> c = stackalloc Vector2[4];
-        foreach (var comp in o.Components)
-        {
-            if (comp is not HitArea { Enabled: true, IsTrigger: false, IsRemoved: false } area) continue;
-            area.Corners(c);
-            var centre = (c[0] + c[2]) / 2;
-            foreach (var p in new[] { centre, Vector2.Lerp(centre, c[0], 0.5f), Vector2.Lerp(centre, c[2], 0.5f), Vector2.Lerp(centre, c[1], 0.5f), Vector2.Lerp(centre, c[3], 0.5f) })
-                if (Math.Abs(p.X) < Camera2D.WorldWidth / 2 && Math.Abs(p.Y) < Camera2D.WorldHeight / 2 && world.HitTest(p) == o) return p;
-        }
-        return null;
     }
 
     void Tap(World world, GameObject o, double now)
     {
-        if (PressPoint(world, o) is not { } p) return;
+        if (NextActions.PressPoint(world, o) is not { } p) return;
         LastPressed = o.Name;
         cooldown[o] = now + 1.2;
         pointer = p;
@@ -164,7 +98,7 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
 
     void Hold(World world, GameObject o, SpriteButton b, double now)
     {
-        if (PressPoint(world, o) is not { } p) return;
+        if (NextActions.PressPoint(world, o) is not { } p) return;
         LastPressed = o.Name;
         pointer = p;
         down = true;
@@ -176,32 +110,37 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
         holdDone = () => !b.Enabled;
     }
 
-    void Drag(World world, GameObject o, DragRule rule, double now)
+    void Drag(World world, NextAction a, double now)
     {
-        var start = PressPoint(world, o)!.Value;
+        var (o, rule) = (a.Target, a.Rule!);
+        var start = a.Press;
         LastPressed = o.Name;
         var area = rule.Area!.Value;
-        var target = area.Centre;
+        var end = a.Release;
         bool miss = !missed.Contains((o, rule)) && random.NextDouble() < 0.35;
         missed.Add((o, rule));
+        // Keep the grab offset: the finger ends so that the object's own position lands on the target.
+        var offset = start - new Vector2(o.Position.X, o.Position.Y);
         if (miss)
         {
             Misses++;
             // Somewhere clearly outside the drop area, on the screen.
-            var away = start + Vector2.Normalize(start - target + new Vector2(0.01f, 0.01f)) * 1.2f;
-            target = Vector2.Clamp(away, new Vector2(-8.4f, -4.6f), new Vector2(8.4f, 4.6f));
+            var away = start + Vector2.Normalize(start - a.Landing + new Vector2(0.01f, 0.01f)) * 1.2f;
+            var target = Vector2.Clamp(away, new Vector2(-8.4f, -4.6f), new Vector2(8.4f, 4.6f));
             if (area.Contains(new Vector3(target, 0))) target = new Vector2(area.X1 - 1, area.Y1 - 1);
+            end = target + offset;
         }
-        // Keep the grab offset: aim the finger so that the object's own position lands on the target.
-        var offset = start - new Vector2(o.Position.X, o.Position.Y);
         pointer = start;
         down = true;
         int frames = 45;
-        for (int i = 1; i <= frames; i++) path.Enqueue(Vector2.Lerp(start, target + offset, i / (float)frames));
+        for (int i = 1; i <= frames; i++) path.Enqueue(Vector2.Lerp(start, end, i / (float)frames));
         var drag = o.Get<LevelDrag>()!;
         holding = o;
         holdStarted = now;
         holdUntil = now + (miss ? 0.9 : 9);
         holdDone = () => drag.IsRemoved || o.IsDestroyed;
     }
+
+    /// <summary>True between actions: nothing pressed, held or on its way.</summary>
+    public bool IsFree => path.Count == 0 && holding is null && !down;
 }

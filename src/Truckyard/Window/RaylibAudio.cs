@@ -38,7 +38,7 @@ sealed class RaylibAudio : IAudioBackend, IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        log.Info("audio: no sound device found, the game runs silent");
+        log.Warning("audio: no sound device found, the game runs silent");
         return new SilentAudio();
     }
 
@@ -92,6 +92,12 @@ sealed class RaylibAudio : IAudioBackend, IDisposable
         failed.Add(clip);
         log.Error($"audio: cannot play '{clip}'");
         return -1;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (loops.TryGetValue(voice, out var music)) Raylib.SetMusicVolume(music, volume);
+        else if (shots.TryGetValue(voice, out var alias)) Raylib.SetSoundVolume(alias, volume);
     }
 
     public void Stop(int voice)

@@ -10,7 +10,8 @@ namespace Truckyard.Window;
 /// Draws the world as the engine models it: every active sprite and particle effect in sorting order
 /// (ties in scene order), then the UI layer the same way. Each picture is a quad whose four corners go
 /// through the object's world matrix, with z dropped, so a turn about x or y shows as its flat projection.
-/// All pictures are premultiplied and blended that way.
+/// All pictures are premultiplied and blended that way. A sprite squashing in <see cref="World.Squashes"/>
+/// is drawn squashed; its object is not touched.
 /// </summary>
 sealed class SceneRenderer : IDisposable
 {
@@ -145,7 +146,8 @@ sealed class SceneRenderer : IDisposable
     void DrawSprite(SpriteRenderer s)
     {
         var o = s.GameObject;
-        var m = o.WorldMatrix;
+        // A touch answer's squash is seen here and nowhere else.
+        var m = s.World.Squashes.Apply(o, o.WorldMatrix);
         var tiling = s.Material is null ? Vector2.One : s.Tiling;
         var (w, h) = RasterSize(s.Size, m, ppu, tiling);
         var tex = art.Get(s.Art!, w, h, out bool exact);

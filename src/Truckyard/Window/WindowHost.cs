@@ -165,7 +165,7 @@ sealed class WindowHost : IDisposable
         int n = Math.Min(Raylib.GetTouchPointCount(), 10);
         Span<PointerTracker.Touch> touches = stackalloc PointerTracker.Touch[n];
         for (int i = 0; i < n; i++) touches[i] = new PointerTracker.Touch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
-        return pointer.Read(touches, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyReleased(KeyboardKey.Escape));
+        return PlayKeys.AddTo(pointer.Read(touches, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyReleased(KeyboardKey.Escape)));
     }
 
     void ApplyCursor()

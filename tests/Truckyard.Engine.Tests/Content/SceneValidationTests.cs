@@ -28,6 +28,7 @@ public class SceneValidationTests
     [InlineData("broken", "object 'c': the name is used twice")]
     [InlineData("broken", "object 'j': click is bound to 'clicked', which controller 'FixtureController' does not have")]
     [InlineData("broken", "object 'k': sprite has unknown key 'sparkle'")]
+    [InlineData("broken", "object 'l': audio channel 'loud' is neither \"music\" nor \"effects\"")]
     [InlineData("nocontroller", "buttons are bound but the screen has no scene controller")]
     [InlineData("notjson", "not valid JSON")]
     [InlineData("missing", "the screen file is missing")]
@@ -41,7 +42,7 @@ public class SceneValidationTests
     public void All_faults_of_a_file_come_together_and_nothing_else_is_blamed()
     {
         var faults = Faults("broken");
-        Assert.Equal(16, faults.Count);
+        Assert.Equal(17, faults.Count);
         Assert.All(faults, f => Assert.StartsWith("scenes/broken.json: object '", f));
     }
 

@@ -64,4 +64,27 @@ public class AdThreadingTests
         Assert.True(close.IsDestroyed);
         Assert.Contains("Interstitial ad1 full screen content closed.", d.Log);
     }
+
+    [Fact]
+    public void Network_A_reports_from_its_thread_but_its_follow_up_lands_on_one_frame_however_long_that_thread_takes()
+    {
+        // Headless frames take microseconds, so a thread that answers after real milliseconds would
+        // otherwise land hundreds of frames later, and later again on a slower or busier machine.
+        int FollowUpFrame(int threadMilliseconds)
+        {
+            var (host, d) = GameRun.Empty(PlatformServices.Headless());
+            var o = host.World.CreateObject("ads");
+            o.Add(new TestAdNetworks { fillRate = 1, latency = 0.5f, initMilliseconds = threadMilliseconds });
+            var c = o.Add(new AdCalls { TestAds = true, NetBIdAndroid = "5100000" });
+            host.Step();
+            c.initializeSDK();
+            int frames = 0;
+            while (!d.Log.Contains("Loading the rewarded ad.") && frames < 600) { host.Step(); frames++; }
+            return frames;
+        }
+        int quick = FollowUpFrame(1);
+        // Half a second of latency at 60 frames a second, then the posted follow-up.
+        Assert.InRange(quick, 30, 32);
+        Assert.Equal(quick, FollowUpFrame(250));
+    }
 }

@@ -121,6 +121,8 @@ public sealed class PromotionTests : IDisposable
         Assert.Null(image.Texture);
         Assert.False(image.GameObject.Get<UIButton>()!.Interactable);
         Assert.Contains(log.Lines, l => l.StartsWith("promotion: no picture", StringComparison.Ordinal));
+        // A server that is away or sends junk is an information line, never an error on the console.
+        Assert.DoesNotContain(log.Errors, l => l.StartsWith("promotion:", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -46,7 +46,7 @@ public class DrivingLevelsTests
         Assert.Equal((1, 1), (level.counter, level.counters));
         Assert.True(p.IsPlaying("eng"));
         Assert.True(p.IsLive("left"));
-        Assert.Equal(c.Tilt == TiltBy.UpButton ? ["left"] : ["left"], p.LiveControls());
+        Assert.Equal(["left"], p.LiveControls());
         Assert.True(p.X("truck") > c.Stop1);
         if (c.Tilt == TiltBy.TapOnJeck) Assert.True(p.IsHidden("Arrow1"));
         if (hasDumper) Assert.True(p.IsHidden("muds"));

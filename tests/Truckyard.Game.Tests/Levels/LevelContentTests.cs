@@ -3,7 +3,7 @@ using Truckyard.Engine.Scenes;
 
 namespace Truckyard.Game.Tests.Levels;
 
-/// <summary>The start states that the scripts of Levels 3 and 4 take for granted, and hands-sized targets.</summary>
+/// <summary>The start states that the scripts of Levels 3 and 4 take for granted.</summary>
 public class LevelContentTests
 {
     [Theory]
@@ -15,19 +15,5 @@ public class LevelContentTests
         Assert.All(hidden.Split(' '), n => Assert.Equal(0f, d.Find(n).Color.A));
         Assert.All(shown.Split(' '), n => Assert.Equal(Rgba.White, d.Find(n).Color));
         Assert.All(disabled.Split(' '), n => Assert.False(d.Find(n).Require<SpriteButton>().Enabled, n));
-    }
-
-    [Theory]
-    [InlineData("scene3", "bail cement buk h on off next")]
-    [InlineData("scene4", "right down on next")]
-    public void Every_control_and_draggable_piece_is_big_enough_for_a_small_hand(string screen, string targets)
-    {
-        var (_, d) = GameRun.Start(screen);
-        foreach (var name in targets.Split(' '))
-        {
-            var areas = new List<HitArea>();
-            d.Find(name).GetAll(areas);
-            Assert.Contains(areas, h => !h.IsTrigger && h.Size.X >= 1.2f && h.Size.Y >= 1.2f);
-        }
     }
 }

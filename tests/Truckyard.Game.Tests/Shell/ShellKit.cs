@@ -41,14 +41,14 @@ public sealed class ShellGame
     public World World => Host.World;
 
     /// <summary>Starts on a screen; with <paramref name="stubLevels"/> the levels are empty stand-in screens.</summary>
-    public ShellGame(string screen, bool stubLevels = false, Action<ShellGame>? before = null)
+    public ShellGame(string screen, bool stubLevels = false, Action<ShellGame>? before = null, GrownUpWords? words = null, IAudioBackend? audio = null)
     {
         GameRun.ResetStatics();
         Urls = new RecordingUrlOpener(LogLines);
         Ads = new RecordingAds(Settings);
         before?.Invoke(this);
         PlimsaAdHandler.Register(Ads);
-        var platform = new PlatformServices { Log = LogLines, Settings = Settings, Urls = Urls, Network = Network };
+        var platform = new PlatformServices { Log = LogLines, Settings = Settings, Urls = Urls, Network = Network, Words = words ?? GrownUpWords.English, Audio = audio ?? new SilentAudio() };
         Host = GameSetup.Headless(platform, contentRoot: stubLevels ? StubContent.Root : null);
         Ads.World = Host.World;
         Host.World.StartScreen(screen);

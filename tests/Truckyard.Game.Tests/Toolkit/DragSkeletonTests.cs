@@ -220,26 +220,35 @@ public class DragSkeletonTests
         d.Release();
     }
 
-    [Fact]
-    public void Plain_drag_keeps_the_offset_and_stays_where_it_is_dropped()
+    [Theory]
+    [InlineData(typeof(Drag))]
+    [InlineData(typeof(DragMixIngredients))]
+    public void Plain_drag_keeps_the_offset_and_stays_where_it_is_dropped(Type kind)
     {
-        var (host, d) = ToolkitFixture.Start("toolkit");
+        var (host, d) = ToolkitFixture.Start("toolkit", w =>
+        {
+            // The mixing draggable takes the place of the plain one the screen file gives.
+            if (kind == typeof(DragMixIngredients)) { var p = w.Find("plain"); p.Remove(p.Require<Drag>()); p.Add(new DragMixIngredients()); }
+        });
         var plain = d.Find("plain");
-        var drag = plain.Require<Drag>();
+        var drag = (PointerDrag)plain.Components.First(c => c.GetType() == kind && !c.IsRemoved);
         var trace = new List<string>();
         drag.ActionDownEvent += () => trace.Add("down");
         drag.ActionMoveEvent += () => trace.Add("move");
         drag.ActionUpEvent += () => trace.Add("up");
 
         d.Press(new Vector2(0.5f, 2.8f));
+        Assert.True(Vector3.Distance(new Vector3(-0.5f, 0.2f, 2), drag.offset) < 1e-4f, $"offset {drag.offset}");
         d.MoveTo(new Vector2(3, 0));
         host.Steps(2);
+        host.World.Pointer.CursorVisible = false;
         d.Release();
 
         Assert.Equal(2.5f, plain.Position.X, 3);
         Assert.Equal(0.2f, plain.Position.Y, 3);
         Assert.Equal(0, plain.Position.Z);
         Assert.Equal(["down", "move", "move", "up"], trace);
+        Assert.True(host.World.Pointer.CursorVisible, "the release shows the mouse pointer");
         Assert.Empty(d.Sounds);
     }
 }

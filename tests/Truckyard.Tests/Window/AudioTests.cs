@@ -61,7 +61,7 @@ public sealed class AudioTests(SoundServer sound) : IClassFixture<SoundServer>
     [Fact]
     public void Clips_play_once_and_in_a_loop_through_a_real_device()
     {
-        if (sound.SkipReason is { } reason) Assert.Skip(reason);
+        Needs.Met(sound.SkipReason);
         UseServer(sound.Address!);
         var log = new DebugLog();
         var backend = RaylibAudio.Open(Sound, log);

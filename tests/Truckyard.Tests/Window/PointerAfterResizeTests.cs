@@ -12,14 +12,14 @@ public sealed class PointerAfterResizeTests(VirtualDisplay display)
     [InlineData(1200, 500)]
     public void A_press_reaches_the_object_under_it_in_the_letterboxed_window(int width, int height)
     {
-        if (display.SkipReason is { } reason) Assert.Skip(reason);
-        if (!VirtualDisplay.HasTool("xdotool")) Assert.Skip("xdotool is not installed to press in the window");
+        Needs.Met(display.SkipReason);
+        Needs.Tool("xdotool", "to press in the window");
         using var run = new WindowRun("presstest");
         run.Frames(3);
-        var window = Xdotool("search", "--name", "^" + run.Title + "$").Trim().Split('\n')[0];
+        var window = Xdotool.Run("search", "--name", "^" + run.Title + "$").Trim().Split('\n')[0];
         Assert.False(string.IsNullOrEmpty(window), "the window was not found on the display");
 
-        Xdotool("windowsize", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        Xdotool.Run("windowsize", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
         Assert.True(run.RunUntil(() => run.World.Camera.WindowSize == new System.Numerics.Vector2(width, height), 5),
             $"the window did not take the size {width}x{height}: {run.World.Camera.WindowSize}");
 
@@ -28,26 +28,11 @@ public sealed class PointerAfterResizeTests(VirtualDisplay display)
         float left = (width - 1280 / 72f * scale) / 2, top = (height - 10 * scale) / 2;
         int x = (int)(left + (5 + 8.889f) * scale), y = (int)(top + (5 - 2.5f) * scale);
 
-        using var press = Start("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
+        using var press = Xdotool.Start("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
         Assert.True(run.RunUntil(() => run.World.PressedObject is not null, 5), "the press reached nothing");
         Assert.Equal("target", run.World.PressedObject!.Name);
 
-        using var release = Start("mouseup", "1");
+        using var release = Xdotool.Start("mouseup", "1");
         Assert.True(run.RunUntil(() => run.World.PressedObject is null, 5), "the release did not arrive");
-    }
-
-    static Process Start(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return Process.Start(psi) ?? throw new InvalidOperationException("xdotool did not start");
-    }
-
-    static string Xdotool(params string[] args)
-    {
-        using var p = Start(args);
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(5000);
-        return output;
     }
 }

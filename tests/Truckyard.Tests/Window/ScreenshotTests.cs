@@ -19,7 +19,7 @@ public sealed class ScreenshotTests(VirtualDisplay display)
     [Fact]
     public void Each_screen_is_saved_once_and_one_that_leaves_early_as_it_was_last_seen()
     {
-        if (display.SkipReason is { } reason) Assert.Skip(reason);
+        Needs.Met(display.SkipReason);
         using var run = new WindowRun("quick", screenshots: true, behaviours: typeof(MovesOn).Assembly);
         using var next = run.Screenshot("presstest");
         using var quick = run.Screenshot("quick");

@@ -4,18 +4,24 @@ using System.Runtime.InteropServices;
 namespace Truckyard.Tests.Window;
 
 /// <summary>
-/// A display for window tests: the one in DISPLAY, else an Xvfb started for the tests and stopped after
-/// them. When there is neither, <see cref="SkipReason"/> says so and the window tests skip.
+/// A display for window tests: always an Xvfb of their own, started for the tests and stopped after
+/// them, never the display in DISPLAY (a user's desktop must not see test windows or get their keys).
+/// Without Xvfb, <see cref="SkipReason"/> says so and the window tests skip.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
     Process? xvfb;
 
-    public VirtualDisplay()
+    /// <summary>Starts a display and makes it this process's DISPLAY, for the window tests.</summary>
+    public VirtualDisplay() : this(useIt: true) { }
+
+    /// <summary>Starts a display that this process does not use (a decoy for tests to stay away from).</summary>
+    public static VirtualDisplay StartAside() => new(useIt: false);
+
+    VirtualDisplay(bool useIt)
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var binary = FindOnPath("Xvfb");
-        if (binary is null) { SkipReason = "no display (DISPLAY is unset) and no Xvfb installed to provide one"; return; }
+        if (binary is null) { SkipReason = "Xvfb is not installed to give the window tests a display of their own"; return; }
         // Xvfb picks a free display itself and writes its number to the given descriptor (here its standard output).
         var p = Process.Start(new ProcessStartInfo(binary, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset")
         {
@@ -28,7 +34,8 @@ public sealed class VirtualDisplay : IDisposable
             if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result?.Trim(), out var n))
             {
                 xvfb = p;
-                SetDisplay($":{n}");
+                Name = $":{n}";
+                if (useIt) SetDisplay(Name);
                 return;
             }
             Stop(p);
@@ -38,6 +45,12 @@ public sealed class VirtualDisplay : IDisposable
 
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
     public string? SkipReason { get; }
+
+    /// <summary>The display's name, such as ":3", once it runs.</summary>
+    public string? Name { get; }
+
+    /// <summary>The display the window tests of this process use, once one is started for them.</summary>
+    public static string? InUse { get; private set; }
 
     public static bool HasTool(string name) => FindOnPath(name) is not null;
 
@@ -57,7 +70,9 @@ public sealed class VirtualDisplay : IDisposable
 
     static void SetDisplay(string display)
     {
+        InUse = display;
         Environment.SetEnvironmentVariable("DISPLAY", display);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
         if (OperatingSystem.IsLinux()) _ = NativeSetEnv("DISPLAY", display, 1);
     }
 

@@ -9,11 +9,11 @@ public sealed class WindowKeysTests(VirtualDisplay display)
     [Fact]
     public void F11_fills_the_screen_and_back_and_Escape_is_the_back_key_not_a_way_out()
     {
-        if (display.SkipReason is { } reason) Assert.Skip(reason);
-        if (!VirtualDisplay.HasTool("xdotool")) Assert.Skip("xdotool is not installed to press keys in the window");
+        Needs.Met(display.SkipReason);
+        Needs.Tool("xdotool", "to press keys in the window");
         using var run = new WindowRun("presstest", width: 640, height: 360);
         run.Frames(3);
-        var window = Xdotool("search", "--name", "^" + run.Title + "$").Trim().Split('\n')[0];
+        var window = Xdotool.Run("search", "--name", "^" + run.Title + "$").Trim().Split('\n')[0];
 
         Key(run, window, "F11");
         Assert.True(run.RunUntil(() => run.World.Camera.WindowSize.X > 640, 5), "F11 did not fill the screen");
@@ -31,23 +31,8 @@ public sealed class WindowKeysTests(VirtualDisplay display)
     // Held for a moment while frames run, as a finger would: a press and release between two frames fall into one poll.
     static void Key(WindowRun run, string window, string key, Action? eachFrame = null)
     {
-        Xdotool("windowfocus", "--sync", window);
-        using var p = Start("keydown", "--window", window, key, "sleep", "0.15", "keyup", "--window", window, key);
+        Xdotool.Run("windowfocus", "--sync", window);
+        using var p = Xdotool.Start("keydown", "--window", window, key, "sleep", "0.15", "keyup", "--window", window, key);
         run.RunUntil(() => { eachFrame?.Invoke(); return p.HasExited; }, 5);
-    }
-
-    static Process Start(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return Process.Start(psi)!;
-    }
-
-    static string Xdotool(params string[] args)
-    {
-        using var p = Start(args);
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(5000);
-        return output;
     }
 }

@@ -59,7 +59,7 @@ public sealed class WindowPictureTests(WindowPicture picture) : IClassFixture<Wi
     [InlineData(7.0f, 1.5f, 0x00ff00u, "a sprite animation's frame instead of the sprite's own picture")]
     public void Shows_the_expected_colour(float x, float y, uint rgb, string what)
     {
-        if (picture.SkipReason is { } reason) Assert.Skip(reason);
+        Needs.Met(picture.SkipReason);
         var bmp = picture.Bitmap!;
         Assert.Equal((1280, 720), (bmp.Width, bmp.Height));
         int px = (int)((x + 8.889f) * 72), py = (int)((5 - y) * 72);
@@ -72,8 +72,8 @@ public sealed class WindowPictureTests(WindowPicture picture) : IClassFixture<Wi
     [Fact]
     public void Text_labels_are_drawn()
     {
-        if (picture.SkipReason is { } reason) Assert.Skip(reason);
-        if (Truckyard.Window.TextPictures.FindFont(WindowRun.ContentRoot) is null) Assert.Skip("no font on this machine to draw text with");
+        Needs.Met(picture.SkipReason);
+        Needs.Met(Truckyard.Window.TextPictures.FindFont(WindowRun.ContentRoot) is null ? "no font on this machine to draw text with" : null);
         var bmp = picture.Bitmap!;
         // The label's letters are white on the background somewhere along its line.
         int bright = 0;

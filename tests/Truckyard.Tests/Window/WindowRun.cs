@@ -14,11 +14,16 @@ sealed class WindowRun : IDisposable
 
     readonly string scratch = Path.Combine(Path.GetTempPath(), "truckyard-test-" + Guid.NewGuid().ToString("N")[..8]);
 
-    public WindowRun(string screen, bool screenshots = false, Action<World>? setUp = null, System.Reflection.Assembly? behaviours = null, int width = 1280, int height = 720)
+    /// <summary>Opens the window on a screen of the fixture content, or of <paramref name="contentRoot"/> (the shipped content, say).</summary>
+    public WindowRun(string screen, bool screenshots = false, Action<World>? setUp = null, System.Reflection.Assembly? behaviours = null, int width = 1280, int height = 720,
+        string? contentRoot = null, ISettings? settings = null)
     {
+        // Only ever on the tests' own display: a class that forgot the window collection would reach the user's desktop.
+        if (VirtualDisplay.InUse is null || Environment.GetEnvironmentVariable("DISPLAY") != VirtualDisplay.InUse)
+            throw new InvalidOperationException("a window test must be in the window collection, which starts the Xvfb display it runs on");
         Title = "Truckyard test " + Guid.NewGuid().ToString("N")[..8];
         Log = new DebugLog();
-        World = new World(new ContentLibrary(ContentRoot, behaviours is null ? [] : [behaviours]), PlatformServices.Headless(Log));
+        World = new World(new ContentLibrary(contentRoot ?? ContentRoot, behaviours is null ? [] : [behaviours]), PlatformServices.Headless(Log, settings));
         Host = new WindowHost(World, new WindowSettings
         {
             Title = Title,

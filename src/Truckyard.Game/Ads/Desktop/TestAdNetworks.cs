@@ -17,11 +17,13 @@ public sealed class TestAdNetworks : Behaviour
     /// <summary>Real milliseconds network A takes to initialise, on a thread-pool thread.</summary>
     public int initMilliseconds = 150;
     /// <summary>
-    /// True: network A reports its initialisation from a thread-pool thread, as a real network does.
-    /// False: it reports on the frame thread after the load latency, so a headless run repeats exactly.
+    /// True: network A reports its initialisation from a thread-pool thread, as a real network does, and
+    /// the frame thread waits for that report at the game time one latency after the request.
+    /// False: it reports on the frame thread after the load latency.
+    /// Either way every result arrives at a game time fixed by the requests, so a run repeats exactly.
     /// </summary>
     public bool initFromPool = true;
-    /// <summary>Seed of the fill decisions, so a run can be repeated.</summary>
+    /// <summary>Seed of the fill decisions, mixed with the world's seed, so a run can be repeated.</summary>
     public int seed = 7;
 
     readonly List<(double due, Action action)> pending = [];
@@ -38,7 +40,7 @@ public sealed class TestAdNetworks : Behaviour
     internal void Later(Action action) => pending.Add((World.Time.Now + latency, action));
 
     /// <summary>True when this load gets an ad.</summary>
-    internal bool Fills() => (random ??= new Random(seed)).NextDouble() < fillRate;
+    internal bool Fills() => (random ??= new Random(unchecked(seed * 7919 + World.Seed))).NextDouble() < fillRate;
 
     public override void Update()
     {

@@ -14,14 +14,24 @@ public sealed class TestNetworkA(TestAdNetworks owner) : INetworkA
             owner.Later(() => onComplete("ready"));
             return;
         }
+        // A real network reports from its own thread; so does this one. Its report belongs to the game
+        // time one load latency from now: the frame thread waits for it there, so the follow-up lands on
+        // the same frame however fast game time runs (a headless run repeats exactly).
         int wait = owner.initMilliseconds;
-        // A real network reports from its own thread; so does this one.
-        _ = Task.Run(async () =>
+        var reported = Task.Run(async () =>
         {
             await Task.Delay(wait).ConfigureAwait(false);
             onComplete("ready");
         });
+        owner.Later(() =>
+        {
+            if (!reported.Wait(TimeSpan.FromSeconds(ReportTimeoutSeconds)))
+                owner.GameWorld.Log.Warning($"ads: test network A did not report its initialisation within {ReportTimeoutSeconds} s; its follow-up comes when it does");
+        });
     }
+
+    /// <summary>Real seconds the frame thread waits for the initialisation report at its game time.</summary>
+    const int ReportTimeoutSeconds = 10;
 
     public void LoadInterstitial(string unit, AdRequest request, Action<IInterstitialAd?, string?> result) =>
         owner.Later(() =>

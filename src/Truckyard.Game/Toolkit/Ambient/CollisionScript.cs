@@ -7,10 +7,14 @@ namespace Truckyard.Game.Toolkit.Ambient;
 /// <summary>
 /// A crusher's trigger area: whatever enters it is broken up and, for the crack pieces, bursts into
 /// that piece's own dust. A burst still playing is left alone, so two pieces in quick succession do
-/// not cut each other's bursts short.
+/// not cut each other's bursts short. When <see cref="sound"/> names a sound of the screen, every piece
+/// broken plays it from the start (the crusher's crunch).
 /// </summary>
 public sealed class CollisionScript : Behaviour
 {
+    /// <summary>The object whose sound plays for each piece broken; none when empty.</summary>
+    public string sound = "";
+
     static readonly Dictionary<string, string[]> Bursts = new(StringComparer.Ordinal)
     {
         ["crack1"] = ["crackParticle1", "crackParticle2"],
@@ -33,6 +37,7 @@ public sealed class CollisionScript : Behaviour
         other.Destroy();
         var name = other.Name;
         if (!Bursts.TryGetValue(name, out var effects)) return;
+        if (sound.Length > 0) Find(sound).Require<AudioSource>().Play();
         if (name == "crack1") Log("crack1*******");
         for (int i = 0; i < effects.Length; i++)
         {

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Truckyard.Engine.Components;
+
+namespace Truckyard.Engine.Scenes;
+
+/// <summary>What is drawn where: the topmost picture at a point, and the squashes only the drawing sees.</summary>
+public sealed partial class World
+{
+    DrawnSquashes? squashes;
+
+    /// <summary>Squash-and-wiggles of pictures that change nothing but the drawing.</summary>
+    public DrawnSquashes Squashes => squashes ??= new DrawnSquashes(Time);
+
+    /// <summary>
+    /// The object whose picture is drawn on top at a world point (UI above the world, then sorting order,
+    /// then scene order, as the drawing does), counting only pictures that can be seen; null for none.
+    /// Hit areas play no part: this is about what a child sees, not what takes a press.
+    /// </summary>
+    public GameObject? PictureAt(Vector2 point)
+    {
+        GameObject? best = null;
+        (bool ui, int order, int index) bestKey = default;
+        foreach (var root in Roots) PictureAt(root, point, ref best, ref bestKey);
+        return best;
+    }
+
+    static void PictureAt(GameObject o, Vector2 point, ref GameObject? best, ref (bool ui, int order, int index) bestKey)
+    {
+        if (o.IsDestroyed || !o.ActiveSelf) return;
+        foreach (var c in o.Components)
+        {
+            if (c is not SpriteRenderer { IsRemoved: false, Art: not null } s || s.Color.A < 0.05f) continue;
+            if (s is UIImage { FillAmount: <= 0 }) continue;
+            if (!Matrix4x4.Invert(o.WorldMatrix, out var inv)) continue;
+            var local = Vector3.Transform(new Vector3(point, 0), inv);
+            if (MathF.Abs(local.X) > s.Size.X / 2 || MathF.Abs(local.Y) > s.Size.Y / 2) continue;
+            var key = (s.IsUi, s.SortingOrder, o.DrawIndex);
+            if (best is null || Compare(key, bestKey) > 0) { best = o; bestKey = key; }
+        }
+        foreach (var child in o.Children) PictureAt(child, point, ref best, ref bestKey);
+    }
+}

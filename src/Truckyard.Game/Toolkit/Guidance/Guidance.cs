@@ -1,0 +1,31 @@
+using Truckyard.Engine.Content;
+using Truckyard.Engine.Scenes;
+
+namespace Truckyard.Game.Toolkit.Guidance;
+
+/// <summary>The game's own teaching over every screen: the hint hand, the touch answers and the grown-up's way home.</summary>
+public static class Guidance
+{
+    /// <summary>The overlay file, <c>content/overlays/guidance.json</c>.</summary>
+    public const string Overlay = "guidance";
+
+    /// <summary>
+    /// Shows the overlay once for the life of the world (before or after the first screen). A missing or
+    /// broken overlay file is reported in the log and the game goes on without it; returns whether it is up.
+    /// </summary>
+    public static bool Install(World world)
+    {
+        if (world.TryFind("hint") is { Survives: true }) return true;
+        try
+        {
+            world.ShowOverlay(Overlay);
+            return true;
+        }
+        catch (ContentException e)
+        {
+            foreach (var f in e.Faults) world.Log.Error(f);
+            world.Log.Error("guidance: no hint hand, touch answers or home control in this game");
+            return false;
+        }
+    }
+}
