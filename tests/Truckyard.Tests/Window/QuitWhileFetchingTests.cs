@@ -85,10 +85,7 @@ public sealed class QuitWhileFetchingTests(VirtualDisplay display) : IDisposable
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed < TimeSpan.FromSeconds(20))
         {
-            var psi = new ProcessStartInfo("xdotool", ["search", "--name", title]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            using var p = Process.Start(psi)!;
-            var found = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            p.WaitForExit(5000);
+            var found = Xdotool.Run("search", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (found.Length > 0 && ulong.TryParse(found[0].Trim(), out var id)) return id;
             Thread.Sleep(100);
         }
