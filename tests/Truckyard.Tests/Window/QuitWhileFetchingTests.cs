@@ -28,8 +28,8 @@ public sealed class QuitWhileFetchingTests(VirtualDisplay display) : IDisposable
     [Fact]
     public async Task Closing_the_window_ends_the_process_within_a_second_while_fetches_trickle()
     {
-        if (display.SkipReason is { } reason) Assert.Skip(reason);
-        if (!VirtualDisplay.HasTool("xdotool")) Assert.Skip("xdotool is not installed to find the window");
+        Needs.Met(display.SkipReason);
+        Needs.Tool("xdotool", "to find the game's window");
         server.TrickleEverythingElse();
         Directory.CreateDirectory(Path.Combine(scratch, "config", "truckyard"));
         File.WriteAllText(Path.Combine(scratch, "config", "truckyard", "settings.json"), $"{{\"promobase\": \"{server.Url("")}\"}}");
