@@ -2,7 +2,8 @@
 //   dotnet run tools/recordingcheck.cs -- RECORDING.wav [SOUNDS_DIR]
 // It finds every spoken greeting in the recording by matching the bank's files against it, and for each one
 // sets its loudness (the loudest 400 ms after the same ear-like high-pass as tools/soundcheck.cs) against the
-// bed under it: the music and the screen's loops around it, where no greeting sounds. Also the recording's peak and its
+// bed under it: the music and the screen's loops around it, where no greeting sounds (the median of those
+// moments, as taps and task sounds come and go over the bed). Also the recording's peak and its
 // clipped samples. The exit code is 1 when a greeting is less than 6 dB over its bed or anything clips.
 using System.Numerics;
 
@@ -21,7 +22,7 @@ foreach (var g in new[] { "greet", "greet1", "greet2", "greet3", "greet4", "gree
 {
     var clip = Wav.ReadMono(Path.Combine(dir, g + ".wav"), out int clipRate, out _, out _, out _);
     if (clipRate != rate) { Console.Error.WriteLine($"{g}: {clipRate} Hz, the recording {rate} Hz"); return 2; }
-    foreach (var (at, score) in Match(low, Decimate(clip, Down), 0.5))
+    foreach (var (at, score) in Match(low, Decimate(clip, Down), 0.4))
         found.Add((at * Down / (double)rate, g, score));
 }
 // Where two greetings match the same moment, the better match is the one that played.
@@ -44,16 +45,13 @@ foreach (var (at, g, score) in kept)
     int start = (int)(at * rate), end = start + lengths[g];
     double praise = -200;
     for (int s0 = start; s0 + win <= Math.Min(weighted.Length, end); s0 += rate / 20) praise = Math.Max(praise, Loudness.WindowDb(weighted, s0, win));
-    // The bed: the median 400 ms of the 6 s before the greeting that no greeting sounds in (a tap's click does not
-    // count), or of the 6 s after it when greetings came one after another before it.
+    // The bed: the music and loops under the greeting, from the 400 ms windows within 15 s of it that no found
+    // greeting sounds in (nor silence, before the game makes a sound): their median, so that taps and "task" do not
+    // count as the bed.
     var bed = new List<double>();
-    for (int s0 = Math.Max(0, start - 6 * rate); s0 + win <= start; s0 += rate / 20) if (Clear(s0)) bed.Add(Loudness.WindowDb(weighted, s0, win));
-    if (bed.Count < 10)
-    {
-        bed.Clear();
-        for (int s0 = end; s0 + win <= Math.Min(weighted.Length, end + 6 * rate); s0 += rate / 20) if (Clear(s0)) bed.Add(Loudness.WindowDb(weighted, s0, win));
-    }
-    if (bed.Count < 10) { Console.WriteLine($"{at,7:F1} {g,-8} {score,5:F2} (no bed clear of other greetings near it)"); continue; }
+    for (int s0 = Math.Max(0, start - 15 * rate); s0 + win <= Math.Min(weighted.Length, end + 15 * rate); s0 += rate / 20)
+        if (Clear(s0) && Loudness.WindowDb(weighted, s0, win) is var db && db > -60) bed.Add(db);
+    if (bed.Count < 20) { Console.WriteLine($"{at,7:F1} {g,-8} {score,5:F2} (no bed clear of other greetings near it)"); continue; }
     bed.Sort();
     double b = bed[bed.Count / 2];
     bedMax = Math.Max(bedMax, b);

@@ -49,11 +49,11 @@ static class GameCommand
     }
 
     /// <summary>A number of seconds such as 12 or 2.5, or a plain message saying what was expected.</summary>
-    static double? Seconds(ArgumentResult r)
+    static double? Seconds(ArgumentResult r, string option)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && double.IsFinite(n)) return n;
-        r.AddError($"--seconds needs a number of seconds such as 12 or 2.5, not '{text}'");
+        r.AddError($"{option} needs a number of seconds such as 12 or 2.5, not '{text}'");
         return null;
     }
 
@@ -67,6 +67,7 @@ static class GameCommand
         var verbose = new Option<bool>("--verbose") { Description = "Write the full debug log to the console too (warnings and errors are always shown)" };
         var start = new Option<string?>("--start") { Description = $"Begin at this screen, one of: {names}", HelpName = "SCREEN" };
         var screenshots = new Option<string?>("--screenshots") { Description = "Save a PNG of each screen, named after it, once it has settled (window only)", HelpName = "DIR" };
+        var shotEvery = new Option<double?>("--shot-every") { CustomParser = r => Seconds(r, "--shot-every"), Description = "With --screenshots: also save SCREEN-SSS.png every N game seconds of each screen, to look at it mid-task", HelpName = "N" };
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window (the default)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen (F11 switches at any time)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in player plays the game through the pointer (in the window: an attract mode)" };
@@ -74,11 +75,11 @@ static class GameCommand
         var finale = new Option<string>("--finale") { Description = "With --autoplay: which finale control the automatic player taps, home or replay", HelpName = "home|replay", DefaultValueFactory = _ => "home" };
         finale.AcceptOnlyFromAmong("home", "replay");
         var seed = new Option<int?>("--seed") { CustomParser = r => Whole(r, "--seed"), Description = "Seed of the game's random source, the test ad networks and the automatic player", HelpName = "N" };
-        var seconds = new Option<double?>("--seconds") { CustomParser = Seconds, Description = $"With --headless and no --autoplay: let N seconds of game time pass, then quit (default {GameOptions.DefaultHeadlessSeconds.ToString(CultureInfo.InvariantCulture)})", HelpName = "N" };
+        var seconds = new Option<double?>("--seconds") { CustomParser = r => Seconds(r, "--seconds"), Description = $"With --headless and no --autoplay: let N seconds of game time pass, then quit (default {GameOptions.DefaultHeadlessSeconds.ToString(CultureInfo.InvariantCulture)})", HelpName = "N" };
 
         var root = new RootCommand("Truckyard: construction trucks for small hands.")
         {
-            headless, autoplay, start, seconds, quitAfter, finale, seed, logFile, verbose, screenshots, windowed, fullscreen,
+            headless, autoplay, start, seconds, quitAfter, finale, seed, logFile, verbose, screenshots, shotEvery, windowed, fullscreen,
         };
         root.Validators.Add(r =>
         {
@@ -94,6 +95,8 @@ static class GameCommand
             if (r.GetValue(quitAfter) is < 1) r.AddError("--quit-after must be at least 1");
             if (Given(quitAfter) && !isAutoplay) r.AddError("--quit-after needs --autoplay: without the automatic player nobody reaches the finale by themselves");
             if (Given(finale) && !isAutoplay) r.AddError("--finale needs --autoplay: it says which control the automatic player taps");
+            if (Given(shotEvery) && !Given(screenshots)) r.AddError("--shot-every needs --screenshots: it says how often to save a picture there");
+            if (r.GetValue(shotEvery) is <= 0) r.AddError("--shot-every must be more than 0");
             if (Given(screenshots) && isHeadless) r.AddError("--screenshots cannot be used with --headless: a headless run draws no pictures to save");
             if (isHeadless && (Given(windowed) || Given(fullscreen))) r.AddError("--windowed and --fullscreen cannot be used with --headless: there is no window");
             if (Given(seconds))
@@ -112,6 +115,7 @@ static class GameCommand
             Verbose = r.GetValue(verbose),
             Start = r.GetValue(start),
             Screenshots = r.GetValue(screenshots),
+            ShotEvery = r.GetValue(shotEvery),
             Fullscreen = r.GetValue(fullscreen),
             Autoplay = r.GetValue(autoplay),
             QuitAfter = r.GetValue(quitAfter),

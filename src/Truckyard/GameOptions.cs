@@ -11,6 +11,7 @@ sealed record GameOptions
     public bool Verbose { get; init; }
     public string? Start { get; init; }
     public string? Screenshots { get; init; }
+    public double? ShotEvery { get; init; }
     public bool Fullscreen { get; init; }
     public bool Autoplay { get; init; }
     public int? QuitAfter { get; init; }

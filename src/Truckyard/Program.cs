@@ -65,6 +65,7 @@ static class Program
         {
             Fullscreen = options.Fullscreen,
             ScreenshotDirectory = options.Screenshots,
+            ShotEvery = options.ShotEvery,
             NextScreenHint = NextScreen,
             Driver = player is null ? null : tour!.Drive(player),
         });

@@ -17,8 +17,27 @@ sealed class SceneRenderer : IDisposable
 {
     /// <summary>A control held down is drawn this much darker.</summary>
     const float HeldShade = 0.78f;
-    // A control that cannot be pressed yet is drawn faded, so the live one stands out to a child.
-    const float DisabledFade = 0.55f;
+    // A control that cannot be pressed yet is drawn pale, so the live one stands out to a child; it stays
+    // opaque, so the scenery behind it does not show through. Without the shader it is drawn dimmer instead.
+    static readonly Vector3 DisabledShade = new(0.68f, 0.7f, 0.76f);
+    const string PaleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            // Premultiplied: white at this alpha is vec3(t.a).
+            vec4 t = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 grey = vec3(dot(t.rgb, vec3(0.299, 0.587, 0.114)));
+            vec3 soft = mix(grey, t.rgb, 0.45);
+            finalColor = vec4(mix(soft, vec3(t.a), 0.42), t.a);
+        }
+        """;
+    readonly Shader pale;
+    readonly bool hasPale;
 
     readonly ArtCache art;
     readonly Shapes shapes;
@@ -35,6 +54,8 @@ sealed class SceneRenderer : IDisposable
         this.text = text;
         shapes = new Shapes();
         art.TextureFreed += id => repeatTextures.Remove(id);
+        pale = Raylib.LoadShaderFromMemory(null, PaleFragment);
+        hasPale = Raylib.IsShaderValid(pale) && pale.Id != Rlgl.GetShaderIdDefault();
     }
 
     public ArtCache Art => art;
@@ -155,8 +176,13 @@ sealed class SceneRenderer : IDisposable
         if (tex is not { } t) return;
 
         var color = s.Color;
+        bool disabled = false;
         if (IsHeld(o)) color = color with { R = color.R * HeldShade, G = color.G * HeldShade, B = color.B * HeldShade };
-        else if (o.Get<SpriteButton>() is { Enabled: false }) color = color with { A = color.A * DisabledFade };
+        else if (o.Get<SpriteButton>() is { Enabled: false })
+        {
+            disabled = true;
+            if (!hasPale) color = color with { R = color.R * DisabledShade.X, G = color.G * DisabledShade.Y, B = color.B * DisabledShade.Z };
+        }
         if (color.A <= 0) return;
 
         float hx = s.Size.X / 2, hy = s.Size.Y / 2;
@@ -178,9 +204,12 @@ sealed class SceneRenderer : IDisposable
         }
         else SetWrap(t, TextureWrap.Clamp);
 
+        bool shaded = disabled && hasPale;
+        if (shaded) Raylib.BeginShaderMode(pale);
         if (s.Material is null && right == hx && Upright(m)) Rect(t, s.Size, m, color);
         else Quad(t, ToScreen(-hx, hy, m), ToScreen(right, hy, m), ToScreen(right, -hy, m), ToScreen(-hx, -hy, m),
             new Vector2(u0, v0), new Vector2(u1, v1), color);
+        if (shaded) Raylib.EndShaderMode();
     }
 
     /// <summary>True when the matrix only turns about z and scales, without a mirror or a slant: a plain turned rectangle.</summary>
@@ -310,6 +339,7 @@ sealed class SceneRenderer : IDisposable
         foreach (var e in rawTextures.Values) Raylib.UnloadTexture(e.tex);
         rawTextures.Clear();
         shapes.Dispose();
+        if (hasPale) Raylib.UnloadShader(pale);
     }
 
     readonly record struct DrawItem(long Major, long Minor, Component Component) : IComparable<DrawItem>

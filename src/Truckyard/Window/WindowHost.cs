@@ -20,6 +20,8 @@ sealed record WindowSettings
     public string? ScreenshotDirectory { get; init; }
     /// <summary>Game seconds a screen runs, with all its art drawn, before its picture is taken.</summary>
     public double SettleSeconds { get; init; } = 1.5;
+    /// <summary>When set, also save NAME-SS.png every so many game seconds of each screen (SS its whole seconds).</summary>
+    public double? ShotEvery { get; init; }
     /// <summary>A fixed step per frame instead of the measured frame time (tests, benchmarks).</summary>
     public float? FixedStep { get; init; }
     /// <summary>Frames per second to hold to; 0 runs as fast as possible.</summary>
@@ -54,6 +56,7 @@ sealed class WindowHost : IDisposable
     bool open;
     bool cursorHidden;
     double screenStartedAt;
+    double nextTimedShot;
     long preparingSince;
     bool preparing;
     Image? lastFrame;
@@ -192,6 +195,7 @@ sealed class WindowHost : IDisposable
     void OnScreenStarted(string name)
     {
         screenStartedAt = world.Time.Now;
+        nextTimedShot = settings.ShotEvery ?? 0;
         if (art is null) return;
         if (lastFrame is { } img && lastFrameScreen is { } shown && shown != name && !photographed.Contains(shown)) Save(shown, img);
         float ppu = world.Camera.PixelsPerUnit;
@@ -293,6 +297,7 @@ sealed class WindowHost : IDisposable
 
     void Photograph()
     {
+        TimedShot();
         if (settings.ScreenshotDirectory is null || world.CurrentScreen is not { } name || photographed.Contains(name)) return;
         bool settled = world.Time.Now - screenStartedAt >= settings.SettleSeconds && renderer!.Missing == 0;
         bool overdue = world.Time.Now - screenStartedAt >= settings.SettleSeconds + 5;
@@ -304,6 +309,24 @@ sealed class WindowHost : IDisposable
         // Keep the latest picture: a screen that ends before it settles is saved as it was last seen.
         lastFrame = image;
         lastFrameScreen = name;
+    }
+
+    /// <summary>The pictures every <see cref="WindowSettings.ShotEvery"/> seconds, for looking at a screen mid-task.</summary>
+    void TimedShot()
+    {
+        if (settings.ShotEvery is not { } every || settings.ScreenshotDirectory is null || world.CurrentScreen is not { } name) return;
+        double age = world.Time.Now - screenStartedAt;
+        if (age < nextTimedShot) return;
+        nextTimedShot = (Math.Floor(age / every) + 1) * every;
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Directory.CreateDirectory(settings.ScreenshotDirectory);
+            var file = Path.Combine(settings.ScreenshotDirectory, $"{name}-{(int)age:000}.png");
+            Raylib.ExportImage(image, file);
+        }
+        catch (IOException e) { log.Error($"screenshot: cannot save '{name}': {e.Message}"); }
+        finally { Raylib.UnloadImage(image); }
     }
 
     /// <summary>Writes a screen's picture through a temporary file; logged as saved only once it is in place.</summary>

@@ -124,7 +124,7 @@ public class Level1Tests
             d.Release();
             Assert.False(d.Find("show").Require<AudioSource>().IsPlaying);
             Assert.Equal(new Vector2(3.84f, -0.98f), Xy(d, "rumba"));
-            total = p.Alpha("mudsheet2") / drag1.FadeStep;
+            total = p.Alpha("mudsheet2") / 0.005f;   // the floor clears by 0.005 a frame
             Assert.InRange(total, 40 * (go + 1), 50 * (go + 1));
         }
         Assert.True(gm.p1);

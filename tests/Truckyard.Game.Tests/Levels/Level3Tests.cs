@@ -9,6 +9,25 @@ public class Level3Tests
 {
     static readonly int[] TaskFlags = [1, 2, 3, 4, 5, 40, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 42];
 
+    /// <summary>A drop area as the level gives it: a point inside it and the rest place it sets.</summary>
+    sealed record Area(Vector2 Inside, Vector2 Rest);
+
+    static readonly Area FirstHeap = new(new(2.83f, -0.425f), new(2.8422f, -0.631905f));
+    static readonly Area SecondHeap = new(new(1.34f, -0.465f), new(1.15139f, -0.4689f));
+    static readonly Area CarrierDrop = new(new(-0.275f, 0.29f), new(-0.16f, 0.74596f));
+    static readonly Area ToolDrop = new(new(-0.2f, 0.335f), new(0.12f, 0.78498f));
+
+    /// <summary>What each batch arms, carries and leaves behind.</summary>
+    sealed record Batch(int Counter, string Load1, string Load2, int TakeFlag1, int DropFlag1, int TakeFlag2, int DropFlag2,
+        int BagFlag, int BucketFlag, float HTurn, bool Refill);
+
+    static readonly Batch[] Batches =
+    [
+        new(1, "s1", "st1", 1, 2, 3, 4, 5, 40, -60, true),
+        new(2, "s2", "st2", 11, 12, 13, 14, 15, 40, -120, true),
+        new(3, "s3", "st3", 16, 17, 18, 19, 20, 42, -180, false),
+    ];
+
     static int ArmedFlags() => TaskFlags.Count(f => LevelPlayer.Gm.Flag(f));
 
     static (LevelPlayer play, scene3 level) Start()
@@ -31,11 +50,11 @@ public class Level3Tests
         Assert.Equal(1, ArmedFlags());
     }
 
-    static void DragInto(LevelPlayer p, string obj, int flag, drag3.Area area)
+    static void DragInto(LevelPlayer p, string obj, int flag, Area area)
     {
         WaitArmed(p, obj, flag);
         int logged = Count(p, "bow;_drag");
-        p.DragPivot(obj, area.Box.Centre);
+        p.DragPivot(obj, area.Inside);
         Assert.False(LevelPlayer.Gm.Flag(flag));
         Assert.Equal(logged + 1, Count(p, "bow;_drag"));
         Assert.Equal(new Vector2(area.Rest.X, area.Rest.Y), Xy(p.Find(obj)));
@@ -68,13 +87,13 @@ public class Level3Tests
         var (p, level) = Start();
         double[] piles = [0.3, 0.6, 1];
 
-        foreach (var b in scene3.Batches)
+        foreach (var b in Batches)
         {
             bool first = b.Counter == 1;
             p.WaitFor(() => level.counter == b.Counter, $"batch {b.Counter}");
 
             if (first) CarrierMiss(p, b.Load1, b.TakeFlag1);
-            DragInto(p, "bail", b.TakeFlag1, drag3.FirstHeap);
+            DragInto(p, "bail", b.TakeFlag1, FirstHeap);
             Assert.Equal((4, 5), (Order(p, "bail"), Order(p, b.Load1)));
             Assert.Equal(Rgba.White, p.Find(b.Load1).Color);
 
@@ -86,13 +105,13 @@ public class Level3Tests
                 p.DragPivot("bail", new Vector2(1.5f, 0.6f), frames: 8);
                 Assert.Equal(home, p.Find("bail").Position);
             }
-            DragInto(p, "bail", b.DropFlag1, drag3.CarrierDrop);
+            DragInto(p, "bail", b.DropFlag1, CarrierDrop);
             Assert.Equal((3, 4), (Order(p, "bail"), Order(p, b.Load1)));
             p.WaitFor(() => p.Find(b.Load1).Parent is null, "the first load to slide in");
 
             if (first) CarrierMiss(p, b.Load2, b.TakeFlag2);
-            DragInto(p, "bail", b.TakeFlag2, drag3.SecondHeap);
-            DragInto(p, "bail", b.DropFlag2, drag3.CarrierDrop);
+            DragInto(p, "bail", b.TakeFlag2, SecondHeap);
+            DragInto(p, "bail", b.DropFlag2, CarrierDrop);
 
             if (first)
             {
@@ -100,7 +119,7 @@ public class Level3Tests
                 p.DragPivot("cement", new Vector2(4, -3));
                 Assert.Equal(3, Order(p, "cement"));
             }
-            DragInto(p, "cement", b.BagFlag, drag3.ToolDrop);
+            DragInto(p, "cement", b.BagFlag, ToolDrop);
             Assert.Equal(3, Order(p, "cement"));
 
             if (first)
@@ -111,7 +130,7 @@ public class Level3Tests
                 p.ReleaseStep();
                 Assert.Equal((3, 4, 5), (Order(p, "buk"), Order(p, "layer"), Order(p, "buka")));
             }
-            DragInto(p, "buk", b.BucketFlag, drag3.ToolDrop);
+            DragInto(p, "buk", b.BucketFlag, ToolDrop);
 
             // The machine: "h" does nothing until it is offered, then on, h, off.
             p.WaitFor(() => p.Find("on").Require<SpriteButton>().Enabled, "on to be offered");
@@ -171,7 +190,7 @@ public class Level3Tests
         };
         level.Call(comesIn);
         p.WaitFor(() => p.IsArmed("buk"), "the bucket to be armed");
-        p.DragPivot("buk", drag3.ToolDrop.Box.Centre, release: false);
+        p.DragPivot("buk", ToolDrop.Inside, release: false);
         if (flag == 42) p.Find("buk").StopTweens();   // whatever the tilt does, the pour keeps its time
         var mudw = p.Find("mudw").Require<ParticleEffect>();
         p.WaitFor(() => mudw.IsPlaying, "the pour", 5);

@@ -9,6 +9,9 @@ namespace Truckyard.Game.Tests.Levels;
 
 public class Level5Tests
 {
+    // The flags of the level's eighteen drag rules: stations for "mac" and "ch", the parts, the station objects.
+    static readonly int[] TaskFlags = [1, 21, 2, 22, 3, 23, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15];
+
     static readonly Vector2 Waiting = new(3.922f, -0.7373f);
 
     /// <summary>Every drag of the level, in the order it must be armed: object and task flag.</summary>
@@ -38,7 +41,7 @@ public class Level5Tests
         {
             var now = play.ArmedDrags();
             Assert.True(now.Count <= 1, $"two drags armed at once: {string.Join(", ", now.Select(a => a.obj.Name))}");
-            var flags = drag5.Table.Select(r => r.Flag).Distinct().Where(f => GameManager.Instance.Flag(f)).ToList();
+            var flags = TaskFlags.Where(f => GameManager.Instance.Flag(f)).ToList();
             Assert.True(flags.Count <= 1, $"several task flags set: {string.Join(", ", flags.Select(f => "p" + f))}");
             if (now.Count == 1 && (armed.Count == 0 || armed[^1] != (now[0].obj.Name, now[0].rule.Flag)))
             {
@@ -153,7 +156,7 @@ public class Level5Tests
             }
             play.Complete(part);
             play.Step();
-            Assert.Equal(drag5.PartStore, o.LocalPosition, new Near());
+            Assert.Equal(new Vector3(-0.7854f, -1.38f, 0), o.LocalPosition, new Near());
             Assert.True(play.IsHidden(part), part);
             Assert.True(play.IsShown(fitted), fitted);
             Assert.NotNull(o.Get<ButtonEffect>());

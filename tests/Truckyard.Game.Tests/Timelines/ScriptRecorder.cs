@@ -15,7 +15,7 @@ namespace Truckyard.Game.Tests.Timelines;
 /// event it sees as a line of text with its game time: tweens started (target, time or speed, delay,
 /// ease, loop, completion), paused, resumed and stopped short; places set by a script (local
 /// position, so a part's place on its parent reads as the level gives it); delayed calls asked for; sounds played and
-/// stopped; particle effects played; sprites shown, hidden or tinted; controls enabled and disabled;
+/// stopped; particle effects played and stopped; sprites shown, hidden or tinted; controls enabled and disabled;
 /// behaviours added and removed; objects detached and destroyed; sorting orders; the controller's fields;
 /// the shared task flags; log lines. Art that only sits on the screen makes no events, and neither do
 /// the tweens of the toolkit's ambient motion and attention effects (they name no controller method and
@@ -26,6 +26,7 @@ public sealed class ScriptRecorder
     const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
 
     readonly World world;
+    readonly IReadOnlySet<GameObject> ignore;
     readonly DebugLog? log;
     readonly List<(double At, string Event)> events = [];
     readonly Dictionary<GameObject, ObjectState> objects = [];
@@ -39,9 +40,11 @@ public sealed class ScriptRecorder
     Dictionary<string, object?> controllerFields = [];
     Dictionary<string, object?> flags = [];
 
-    public ScriptRecorder(World world)
+    /// <summary>Starts watching; with <paramref name="screenSetUp"/>, the tweens already started are the screen's first events.</summary>
+    public ScriptRecorder(World world, bool screenSetUp = false, IReadOnlySet<GameObject>? ignored = null)
     {
         this.world = world;
+        ignore = ignored ?? new HashSet<GameObject>();
         log = world.Platform.Log as DebugLog;
         logSeen = log?.Lines.Count ?? 0;
         effectsSeen = world.EffectsPlayed.Count;
@@ -51,11 +54,11 @@ public sealed class ScriptRecorder
         controllerFields = Fields(controller);
         screen = world.CurrentScreen;
         foreach (var o in AllObjects()) objects[o] = ObjectState.Of(o);
-        foreach (var t in LiveTweens().Where(t => !ToolkitMotion(t)))
+        foreach (var t in LiveTweens().Where(t => !ToolkitMotion(t) && !ignore.Contains(t.Owner)))
         {
             // Started while the screen was set up, before it starts: the first events of the screen.
             tweens[t.Key] = t;
-            events.Add((world.Time.Now, Describe(t.Owner, t.Plan)));
+            if (screenSetUp) events.Add((world.Time.Now, Describe(t.Owner, t.Plan)));
         }
     }
 
@@ -150,7 +153,7 @@ public sealed class ScriptRecorder
 
     void SampleTweens(List<string> into)
     {
-        var live = LiveTweens().Where(t => !ToolkitMotion(t)).ToDictionary(t => t.Key);
+        var live = LiveTweens().Where(t => !ToolkitMotion(t) && !ignore.Contains(t.Owner)).ToDictionary(t => t.Key);
         var paused = new List<string>();
         var resumed = new List<string>();
         var stopped = new List<string>();
@@ -219,21 +222,24 @@ public sealed class ScriptRecorder
 
     // ---- Objects: colour, controls, behaviours, parents, sounds, order ----
 
-    sealed record ObjectState(Rgba? Color, bool? ButtonOn, Behaviour[] Behaviours, string? Parent, bool Active, int? Order,
-        bool Playing, double StartedAt, bool Animating, System.Numerics.Vector3 Place)
+    sealed record ObjectState(Rgba? Color, bool? ButtonOn, bool? UiOn, Behaviour[] Behaviours, string? Parent, bool Active, int? Order,
+        bool Playing, double StartedAt, bool Animating, System.Numerics.Vector3 Place, bool Emitting, double EmittingSince)
     {
         static readonly FieldInfo PlayingField = typeof(AudioSource).GetField("playing", Private)!;
         static readonly FieldInfo StartedField = typeof(AudioSource).GetField("startedAt", Private)!;
+        static readonly FieldInfo EmittingField = typeof(ParticleEffect).GetField("emitting", Private)!;
+        static readonly FieldInfo PlayedAtField = typeof(ParticleEffect).GetField("playedAt", Private)!;
 
         public static ObjectState Of(GameObject o)
         {
             var sprite = o.Get<SpriteRenderer>();
             var audio = o.Get<AudioSource>();
             var behaviours = o.Components.OfType<Behaviour>().Where(c => c is not SceneController && !c.IsRemoved).ToArray();
-            return new ObjectState(sprite?.Color, o.Get<SpriteButton>()?.Enabled, behaviours, o.Parent?.Name,
+            return new ObjectState(sprite?.Color, o.Get<SpriteButton>()?.Enabled, o.Get<UIButton>()?.Interactable, behaviours, o.Parent?.Name,
                 o.ActiveSelf, sprite?.SortingOrder,
                 audio is not null && (bool)PlayingField.GetValue(audio)!, audio is null ? 0 : (double)StartedField.GetValue(audio)!,
-                o.Get<SpriteAnimation>()?.IsPlaying ?? false, o.LocalPosition);
+                o.Get<SpriteAnimation>()?.IsPlaying ?? false, o.LocalPosition,
+                o.Get<ParticleEffect>() is { } e && (bool)EmittingField.GetValue(e)!, o.Get<ParticleEffect>() is { } f ? (double)PlayedAtField.GetValue(f)! : 0);
         }
     }
 
@@ -268,6 +274,7 @@ public sealed class ScriptRecorder
         foreach (var o in AllObjects())
         {
             seen.Add(o);
+            if (ignore.Contains(o)) continue;
             var s = ObjectState.Of(o);
             if (!objects.TryGetValue(o, out var old))
             {
@@ -285,6 +292,7 @@ public sealed class ScriptRecorder
                 else into.Add($"colour {n} {Num(c.R)},{Num(c.G)},{Num(c.B)},{Num(c.A)}");
             }
             if (s.ButtonOn != old.ButtonOn) into.Add((s.ButtonOn == true ? "enable " : "disable ") + n);
+            if (s.UiOn != old.UiOn) into.Add((s.UiOn == true ? "enable " : "disable ") + n);
             foreach (var b in old.Behaviours.Except(s.Behaviours)) into.Add($"remove {b.GetType().Name} from {n}");
             foreach (var b in s.Behaviours.Except(old.Behaviours)) into.Add($"add {b.GetType().Name} to {n}");
             // The place a drag task's completion puts its object at counts, though the finger still holds it.
@@ -297,6 +305,10 @@ public sealed class ScriptRecorder
             if (s.StartedAt != old.StartedAt || (s.Playing && !old.Playing)) into.Add("play " + n);
             else if (!s.Playing && old.Playing) into.Add("silence " + n);
             if (s.Animating != old.Animating) into.Add((s.Animating ? "animate " : "still ") + n);
+            // An effect that stops emitting before its time (or a looping one, which never ends by itself) was stopped.
+            if (old.Emitting && !s.Emitting && o.Get<ParticleEffect>() is { } effect &&
+                (effect.Settings.Loop || world.Time.Now - old.EmittingSince < effect.Settings.Duration - 1e-6))
+                into.Add("stop effect " + n);
         }
         foreach (var o in objects.Keys.Where(k => !seen.Contains(k)).ToList())
         {

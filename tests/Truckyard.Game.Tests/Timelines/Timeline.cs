@@ -55,13 +55,20 @@ public sealed class Timeline
     public string Played { get; private set; } = "";
 
     /// <summary>Starts the screen, plays the actions and checks the record against the timeline.</summary>
-    public void Check(string screen, PlatformServices? platform = null, double settle = 1, bool followScreens = false, Action? before = null)
+    public void Check(string screen, PlatformServices? platform = null, double settle = 1, bool followScreens = false, Action? before = null,
+        bool overlays = false)
     {
-        var record = Play(screen, platform, settle, followScreens, before);
+        var record = Play(screen, platform, settle, followScreens, before, overlays);
         Compare(record);
     }
 
-    public List<(double At, string Event)> Play(string screen, PlatformServices? platform, double settle, bool followScreens, Action? before = null)
+    /// <summary>
+    /// Plays the screen. With <paramref name="overlays"/>, the overlays the game shows over every screen (the
+    /// hint hand, touch answers, home control, parents' corner, break screen) are up, as in the game, and
+    /// their own objects make no events.
+    /// </summary>
+    public List<(double At, string Event)> Play(string screen, PlatformServices? platform, double settle, bool followScreens, Action? before = null,
+        bool overlays = false)
     {
         GameRun.ResetStatics();
         // The shared state exists from the first screen on; its first values are not events.
@@ -71,8 +78,16 @@ public sealed class Timeline
         platform ??= PlatformServices.Headless(log);
         var host = GameSetup.Headless(platform);
         var world = host.World;
+        if (overlays)
+        {
+            global::Truckyard.Game.Toolkit.Guidance.Guidance.Install(world);
+            global::Truckyard.Game.Shell.Corner.GrownUps.Install(world);
+            Assert.True(world.TryFind("hint") is not null && world.TryFind("corner") is not null, "the overlays are up");
+        }
+        var overlayObjects = new List<Engine.Scenes.GameObject>();
+        foreach (var r in world.Roots.ToArray()) r.CollectTree(overlayObjects);
         world.StartScreen(screen);
-        var recorder = new ScriptRecorder(world);
+        var recorder = new ScriptRecorder(world, screenSetUp: true, ignored: overlayObjects.ToHashSet());
         bool Done() => !followScreens && world.CurrentScreen != screen;
         void Frame()
         {

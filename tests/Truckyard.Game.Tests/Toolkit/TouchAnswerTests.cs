@@ -24,7 +24,7 @@ public sealed class TouchAnswerTests : IDisposable
 
     public void Dispose() => AdPlatform.Override = null;
 
-    const string Sound = "click";
+    const string Sound = "touch";
 
     static bool Within(GameObject o, GameObject root)
     {

@@ -32,6 +32,8 @@ public sealed class PlayWithKeys : Behaviour
     const float CarrySeconds = 2f;
     /// <summary>A carry never crawls slower than this, in world units a second.</summary>
     const float SlowestCarry = 2.5f;
+    /// <summary>How near the key pointer's middle may come to the screen's edge, in world units (its ring's radius).</summary>
+    const float EdgeMargin = 0.45f;
     /// <summary>The key pointer stays in sight this long after the keys last moved or pressed it.</summary>
     const double ShownSeconds = 4;
 
@@ -92,8 +94,9 @@ public sealed class PlayWithKeys : Behaviour
         if (device.Steer != Vector2.Zero)
         {
             if (double.IsNegativeInfinity(keysUsedAt)) keyPointer = World.Camera.ScreenToWorld(device.Pointer);
-            keyPointer = Vector2.Clamp(keyPointer + device.Steer * PointerSpeed * dt,
-                new Vector2(-Camera2D.WorldWidth / 2, -Camera2D.WorldHeight / 2), new Vector2(Camera2D.WorldWidth / 2, Camera2D.WorldHeight / 2));
+            // The ring stays whole on the screen: its middle, where it presses, keeps a little way from the edges.
+            var edge = new Vector2(Camera2D.WorldWidth / 2 - EdgeMargin, Camera2D.WorldHeight / 2 - EdgeMargin);
+            keyPointer = Vector2.Clamp(keyPointer + device.Steer * PointerSpeed * dt, -edge, edge);
             keysUsedAt = Time.Now;
         }
         if (choosePressed && SwitchPlay && owner != Owner.Switch) ChooseNext();

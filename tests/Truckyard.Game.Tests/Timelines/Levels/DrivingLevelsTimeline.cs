@@ -126,6 +126,7 @@ public sealed partial class DrivingLevelsTimeline
         +0     tween truck move x={stop2} y={y} speed 1 linear -> finale
         [6,7] +0 effect mudp
         +0     tween {tire} rotate z=1080 speed 50 linear loop
+        +{drive2} stop effect mudp
         [7] +{drive2} effect pr2
         [7] +{drive2} play task
         [7] +{drive2} play greet2
@@ -210,7 +211,7 @@ public sealed partial class DrivingLevelsTimeline
         """;
 
     /// <summary>The timeline of one level: its lines, its values, one line per tyre, sums of times worked out.</summary>
-    static string For(int level)
+    internal static string For(int level)
     {
         int column = level - 6;
         var lines = new List<string>();

@@ -166,6 +166,9 @@ public sealed class Level0Timeline
         +0     log screen: LoadingScene
         """;
 
+    /// <summary>The level's timeline, as written.</summary>
+    internal static string Text => Trips;
+
     [Fact]
     public void Two_loads_are_carried_as_the_level_describes() => new Timeline(Trips).Check("scene0");
 }

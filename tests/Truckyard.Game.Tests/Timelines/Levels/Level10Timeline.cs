@@ -187,6 +187,9 @@ public sealed class Level10Timeline
         +0     log screen: LoadingScene
         """;
 
+    /// <summary>The level's timeline, as written.</summary>
+    internal static string Text => Wiring;
+
     [Fact]
     public void The_switch_box_is_wired_as_the_level_describes() => new Timeline(Wiring).Check("scene10");
 }

@@ -122,10 +122,9 @@ public sealed class Level1Timeline
         +2.128 play greet
         +2.128 call news after 3.5
         +2.128 tween mudsheet scale x=1 y=1 time 2 delay 1.5 linear
+        # "down" and "left" start hidden (they do nothing here), so hiding them again changes nothing.
         +3.128 hide up
-        +3.128 hide down
         +3.128 hide right
-        +3.128 hide left
         +3.128 call step3 after 1
         +4.128 silence eng
         +4.128 tween rumba move x=3.84 y=-0.98 time 1 linear -> step4
@@ -187,6 +186,9 @@ public sealed class Level1Timeline
         +0     sceneNumber = "scene2"
         +0     log screen: LoadingScene
         """;
+
+    /// <summary>The level's timeline, as written.</summary>
+    internal static string Text => Passes;
 
     [Fact]
     public void Two_passes_and_the_scrubber_run_as_the_level_describes() => new Timeline(Passes).Check("scene1");

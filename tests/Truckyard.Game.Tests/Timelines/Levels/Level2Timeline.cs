@@ -101,7 +101,8 @@ public sealed class Level2Timeline
         // step3 with all eight: the body back to 90 (0.6 s), then the drive off, 6.53 at speed 16.
         for (int n = 2; n <= 8; n++) t.AppendLine($"+0 p{20 + n} = false");
         t.AppendLine("+0 tween jeck rotate x=90 speed 50 linear -> step4")
-         .AppendLine("+0 hide up").AppendLine("+0 hide down").AppendLine("+0 hide right").AppendLine("+0 hide left").AppendLine("+0 play eng")
+         // "down" and "left" start hidden (they do nothing here), so hiding them again changes nothing.
+         .AppendLine("+0 hide up").AppendLine("+0 hide right").AppendLine("+0 play eng")
          .AppendLine("+0.6 tween truck move x=7.23 y=-1.72 speed 16 linear -> step5")
          .AppendLine("+1.008 silence eng").AppendLine("+1.008 show bg23").AppendLine("+1.008 colour jal 1,1,1,0.3");
         for (int n = 1; n <= 8; n++)
@@ -149,6 +150,9 @@ public sealed class Level2Timeline
          .AppendLine("> +2 tap next").AppendLine("+0 sceneNumber = \"scene3\"").AppendLine("+0 log screen: LoadingScene");
         return t.ToString();
     }
+
+    /// <summary>The level's timeline, as written.</summary>
+    internal static string Text => Build();
 
     [Fact]
     public void Unloading_rods_and_corners_run_as_the_level_describes() => new Timeline(Build()).Check("scene2");

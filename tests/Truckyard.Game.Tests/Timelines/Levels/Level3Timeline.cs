@@ -113,7 +113,7 @@ public sealed class Level3Timeline
              .AppendLine("+0 log bow;_drag").AppendLine("+0 play task").AppendLine("+0 effect pr2").AppendLine($"+0 play {x.Greetings[4]}")
              .AppendLine($"+0 {x.Flags[4]} = false").AppendLine("+0 hide Arrow")
              .AppendLine("+1 effect mudc").AppendLine($"+1 call {x.S14} after 3")
-             .AppendLine($"+4 tween cement rotate z=0 time 1 linear -> {x.S15}")
+             .AppendLine("+4 stop effect mudc").AppendLine($"+4 tween cement rotate z=0 time 1 linear -> {x.S15}")
              .AppendLine($"+5 tween cement move x=6.64 y=0.188 time 1 linear -> {x.S16}")
              .AppendLine($"+6 tween buk move x=2.79 y=0.7549 time 1 linear -> {x.S17}")
              .AppendLine(b == 0 ? "+7 tween buk scale x=1.05 y=1.05 time 1 easeOutExpo loop" : "+7 resume buk")
@@ -130,7 +130,7 @@ public sealed class Level3Timeline
             if (b == 2) t.AppendLine("+0 tween buk rotate z=80 time 1 linear").AppendLine($"+0 call {x.S20} after 2");
             else t.AppendLine($"+0 tween buk rotate z=80 time 1 linear -> {x.S20}");
             t.AppendLine($"+{pour} effect mudw").AppendLine($"+{pour} play waterso").AppendLine($"+{pour} call {x.S21} after 3")
-             .AppendLine($"+{pour + 3} tween layer scale x=0 y=0 time 2 linear").AppendLine($"+{pour + 3} silence waterso")
+             .AppendLine($"+{pour + 3} tween layer scale x=0 y=0 time 2 linear").AppendLine($"+{pour + 3} stop effect mudw").AppendLine($"+{pour + 3} silence waterso")
              .AppendLine($"+{pour + 3} tween buk rotate z=0 time 1 linear -> {x.S22}")
              .AppendLine($"+{pour + 4} tween buk move x=6.64 y=0.188 time 1 linear -> {x.S23}")
              .AppendLine($"+{pour + 5} log {x.S23}").AppendLine($"+{pour + 5} show Arrow1").AppendLine($"+{pour + 5} enable on");
@@ -143,7 +143,7 @@ public sealed class Level3Timeline
              .AppendLine("+0 effect mudp").AppendLine($"+0 call {x.S27} after 2")
              .AppendLine($"+2 call step{int.Parse(x.S27[4..], System.Globalization.CultureInfo.InvariantCulture) + 1} after 1").AppendLine(b == 0 ? "+2 show c1" : "").AppendLine(b == 0 ? "+2 show c2" : "")
              .AppendLine($"+3 tween c1 scale x={x.Pile} y={x.Pile} time {x.PileTime} linear").AppendLine($"+3 tween c2 scale x={x.Pile} y={x.Pile} time {x.PileTime} linear")
-             .AppendLine("+3 show Arrow1").AppendLine("+3 enable off")
+             .AppendLine("+3 show Arrow1").AppendLine("+3 stop effect mudp").AppendLine("+3 enable off")
              .AppendLine("> +4 tap off").AppendLine("+0 silence rough").AppendLine("+0 hide Arrow1").AppendLine("+0 disable off").AppendLine("+0 hide off").AppendLine("+0 show on")
              .AppendLine("+0 still boki").AppendLine($"+0 call {x.S30} after 2");
             if (b < 2)
@@ -156,6 +156,9 @@ public sealed class Level3Timeline
         t.AppendLine("> +5 tap next").AppendLine("+0 sceneNumber = \"scene4\"").AppendLine("+0 log screen: LoadingScene");
         return t.ToString();
     }
+
+    /// <summary>The level's timeline, as written.</summary>
+    internal static string Text => Build();
 
     [Fact]
     public void Three_batches_of_mix_run_as_the_level_describes() => new Timeline(Build()).Check("scene3");

@@ -50,9 +50,10 @@ public sealed class Level4Timeline
             foreach (var tire in tires) t.AppendLine($"+{a + 1} stop {tire}");
             t.AppendLine($"+{a + 1} p5 = false").AppendLine($"+{a + 1} enable down");
             t.AppendLine($"+{a + 1} tween down scale x=1.05 y=1.05 time 0.5 delay 0.5 easeOutExpo loop");
-            t.AppendLine("> +8 release");
+            // In batch 1 "right" is let go half a second after the arrival, while p5 is still set: nothing happens.
+            t.AppendLine(b == 1 ? "> +6.4 release" : "> +8 release");
 
-            t.AppendLine("> +0.5 tap down").AppendLine("+0 pause down").AppendLine("+0 play eng1").AppendLine("+0 tween jeck rotate z=0 speed 15 linear -> dusting")
+            t.AppendLine(b == 1 ? "> +2 tap down" : "> +0.5 tap down").AppendLine("+0 pause down").AppendLine("+0 play eng1").AppendLine("+0 tween jeck rotate z=0 speed 15 linear -> dusting")
              .AppendLine("+1.6 silence eng1").AppendLine("+1.6 log dusting").AppendLine("+1.6 play task").AppendLine("+1.6 effect pr2").AppendLine("+1.6 play greet4")
              .AppendLine("+1.6 disable down").AppendLine("+1.6 call rotation after 1");
             if (b == 1) t.AppendLine("+2.6 show on");
@@ -77,6 +78,9 @@ public sealed class Level4Timeline
         t.AppendLine("> +7 tap next").AppendLine("+0 sceneNumber = \"scene6\"").AppendLine("+0 log screen: LoadingScene");
         return t.ToString();
     }
+
+    /// <summary>The level's timeline, as written.</summary>
+    internal static string Text => Build();
 
     [Fact]
     public void Three_batches_run_as_the_level_describes() => new Timeline(Build()).Check("scene4");

@@ -160,6 +160,9 @@ public sealed class Level5Timeline
         return t.ToString();
     }
 
+    /// <summary>The level's timeline, as written.</summary>
+    internal static string Text => Build();
+
     [Fact]
     public void Stations_and_assembly_run_as_the_level_describes() => new Timeline(Build()).Check("scene5");
 }

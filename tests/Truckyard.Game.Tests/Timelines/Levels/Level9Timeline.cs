@@ -108,6 +108,9 @@ public sealed class Level9Timeline
         +0     log screen: LoadingScene
         """;
 
+    /// <summary>The level's timeline, as written.</summary>
+    internal static string Text => Batches;
+
     [Fact]
     public void Two_loads_are_set_down_as_the_level_describes() => new Timeline(Batches).Check("scene9");
 }

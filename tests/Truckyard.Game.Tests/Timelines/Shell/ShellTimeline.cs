@@ -49,25 +49,28 @@ public sealed class ShellTimeline
         +0     tween rateus rotate z=1024 time 4 delay 0.5 easeOutExpo loop
         +0     tween play scale x=1.2 y=1.2 time 0.5 delay 0.5 easeOutExpo loop
         # The exit dialog in and out.
-        # The Part asks for a fixed line; this is the game's.
+        # A fixed line of the game's own.
         > +2     back
         +0     log back key: exit dialog open
         +0     check = false
         +0     tween dialoge move x=0 y=0 time 1.5 easeOutElastic
         +0     disable rateus
         +0     disable play
+        +0     disable PrivacyPolicies
         > +2     tap no
         +0     check = true
         +0     play click
         +0     tween dialoge move x=10.6 y=0 time 1.5 easeOutElastic
         +0     enable rateus
         +0     enable play
+        +0     enable PrivacyPolicies
         # Play: the hand-over 1.5 s later.
         > +2     tap play
         +0     play click
         +0     play task
         +0     disable rateus
         +0     disable play
+        +0     disable PrivacyPolicies
         +0     check = false
         +0     call pcl after 1.5
         +1.5   sceneNumber = "scene0"
