@@ -20,7 +20,8 @@ public sealed class PromotionFetchTests : IDisposable
     public PromotionFetchTests()
     {
         web = new Recording(new HttpWebClient(TimeSpan.FromSeconds(60), allowedPort: server.Port));
-        server.Bytes("good/picture.png", TestServer.Png(4, 3), "image/png");
+        // A picture the headless platform's decoder reads (binary PPM); the window's decoder has its own tests.
+        server.Bytes("good/picture.png", HeadlessImageDecoder.Encode(4, 3, new byte[4 * 3 * 3]), "image/x-portable-pixmap");
         server.Text("good/link.txt", "https://apps.example.com/diggers");
         server.Text("good/status.txt", "1");
         server.Trickle("slow");
