@@ -6,6 +6,8 @@ if (args.Length > 0 && args[0] == "window") return WindowBenchmarks.Run(args[1..
 if (args.Length > 0 && args[0] == "micro") return TweenMicro.Run();
 // The whole game as a process: the programs to compare follow.
 if (args.Length > 0 && args[0] == "process") return ProcessSuite.Run(args[1..]);
+// The monkey plays as many seeded events as asked for: "monkey --events 20000000 [--seed N] [--per-screen N]".
+if (args.Length > 0 && args[0] == "monkey") return MonkeySuite.Run(args[1..]);
 
 // Each suite prints its own figures. Later suites (rendering, loading) add a line here.
 var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
@@ -17,7 +19,7 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 if (args.Length > 0 && args[0] is "-h" or "--help")
 {
     Console.WriteLine("usage: Truckyard.Benchmarks [suite ...]   (default: all)");
-    Console.WriteLine("suites: " + string.Join(", ", suites.Keys));
+    Console.WriteLine("suites: " + string.Join(", ", suites.Keys) + "; also: window [part], monkey [--events N] [--seed N] [--per-screen N]");
     return 0;
 }
 

@@ -67,6 +67,8 @@ static class GameCommand
         var verbose = new Option<bool>("--verbose") { Description = "Write the full debug log to the console too (warnings and errors are always shown)" };
         var start = new Option<string?>("--start") { Description = $"Begin at this screen, one of: {names}", HelpName = "SCREEN" };
         var screenshots = new Option<string?>("--screenshots") { Description = "Save a PNG of each screen, named after it, once it has settled (window only)", HelpName = "DIR" };
+        var moments = new Option<bool>("--moments") { Description = "With --screenshots: also save each screen at every task's praise, at its party's height and once it has settled with \"next\" waiting" };
+        var fast = new Option<bool>("--fast") { Description = "Step the window by a fixed 1/60 s as fast as it can draw: the same pictures, sooner (window only)" };
         var shotEvery = new Option<double?>("--shot-every") { CustomParser = r => Seconds(r, "--shot-every"), Description = "With --screenshots: also save SCREEN-SSS.png every N game seconds of each screen, to look at it mid-task", HelpName = "N" };
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window (the default)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen (F11 switches at any time)" };
@@ -79,7 +81,7 @@ static class GameCommand
 
         var root = new RootCommand("Truckyard: construction trucks for small hands.")
         {
-            headless, autoplay, start, seconds, quitAfter, finale, seed, logFile, verbose, screenshots, shotEvery, windowed, fullscreen,
+            headless, autoplay, start, seconds, quitAfter, finale, seed, logFile, verbose, screenshots, shotEvery, moments, fast, windowed, fullscreen,
         };
         root.Validators.Add(r =>
         {
@@ -95,6 +97,8 @@ static class GameCommand
             if (r.GetValue(quitAfter) is < 1) r.AddError("--quit-after must be at least 1");
             if (Given(quitAfter) && !isAutoplay) r.AddError("--quit-after needs --autoplay: without the automatic player nobody reaches the finale by themselves");
             if (Given(finale) && !isAutoplay) r.AddError("--finale needs --autoplay: it says which control the automatic player taps");
+            if (Given(moments) && !Given(screenshots)) r.AddError("--moments needs --screenshots: it says which pictures to save besides the settled ones");
+            if (Given(fast) && isHeadless) r.AddError("--fast cannot be used with --headless: a headless run is as fast as it can be already");
             if (Given(shotEvery) && !Given(screenshots)) r.AddError("--shot-every needs --screenshots: it says how often to save a picture there");
             if (r.GetValue(shotEvery) is <= 0) r.AddError("--shot-every must be more than 0");
             if (Given(screenshots) && isHeadless) r.AddError("--screenshots cannot be used with --headless: a headless run draws no pictures to save");
@@ -115,6 +119,8 @@ static class GameCommand
             Verbose = r.GetValue(verbose),
             Start = r.GetValue(start),
             Screenshots = r.GetValue(screenshots),
+            Moments = r.GetValue(moments),
+            Fast = r.GetValue(fast),
             ShotEvery = r.GetValue(shotEvery),
             Fullscreen = r.GetValue(fullscreen),
             Autoplay = r.GetValue(autoplay),

@@ -11,6 +11,10 @@ sealed record GameOptions
     public bool Verbose { get; init; }
     public string? Start { get; init; }
     public string? Screenshots { get; init; }
+    /// <summary>With <see cref="Screenshots"/>: also the moments of praise, the party and "next" waiting.</summary>
+    public bool Moments { get; init; }
+    /// <summary>The window steps by a fixed 1/60 s as fast as it can draw.</summary>
+    public bool Fast { get; init; }
     public double? ShotEvery { get; init; }
     public bool Fullscreen { get; init; }
     public bool Autoplay { get; init; }

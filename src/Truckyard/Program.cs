@@ -17,11 +17,8 @@ static class Program
     {
         // The console shows warnings, errors and the lines a run is for; the full log with --verbose or in --log FILE.
         using var log = new DebugLog { ToConsole = true, Verbose = options.Verbose };
-        if (options.LogFile is { } file)
-        {
-            try { log.WriteTo(file); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error($"log: cannot write '{file}': {e.Message}"); }
-        }
+        // A log file that cannot be written says so once on the console; the game goes on without it.
+        if (options.LogFile is { } file) log.WriteTo(file);
         if (!options.Headless && !WindowHost.DisplayAvailable())
         {
             log.Error(WindowHost.NoDisplayMessage);
@@ -38,7 +35,7 @@ static class Program
         Truckyard.Game.Shell.Corner.GrownUps.Install(world);
         if (FirstScreen(world, options.Start) is not { } first) return GameCommand.Misuse;
 
-        var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1, options.Finale) : null;
+        var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1, options.Finale) { NextAfter = options.Moments ? 5 : 0, LookFirst = options.Moments ? 2 : 0 } : null;
         int quitAfter = options.QuitAfter ?? 1;
 
         if (options.Headless)
@@ -65,6 +62,9 @@ static class Program
         {
             Fullscreen = options.Fullscreen,
             ScreenshotDirectory = options.Screenshots,
+            Moments = options.Moments,
+            FixedStep = options.Fast ? 1f / 60 : null,
+            TargetFps = options.Fast ? 0 : 60,
             ShotEvery = options.ShotEvery,
             NextScreenHint = NextScreen,
             Driver = player is null ? null : tour!.Drive(player),
@@ -113,6 +113,7 @@ static class Program
             Network = new SystemNetwork(),
             // A redirect may lead to the moved promotion server's port, besides 80 and 443.
             Web = new HttpWebClient(allowedPort: HttpWebClient.PortOf(settings.GetString(Game.Ads.Promotion.cpManager.BaseSetting))),
+            Pictures = new SkiaImageDecoder(),
             Words = words,
         };
     }

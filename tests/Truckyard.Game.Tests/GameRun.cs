@@ -31,14 +31,5 @@ public static class GameRun
     }
 
     /// <summary>Everything static that the game keeps for the life of the process.</summary>
-    public static void ResetStatics()
-    {
-        GameManager.instance = null;
-        GameConstants.firstTimeCheck = false;
-        Truckyard.Game.Ads.AdCalls.instance = null;
-        Truckyard.Game.Ads.Promotion.cpManager.instance = null;
-        Truckyard.Game.Ads.PlimsaAdHandler.Register(null);
-        BgSoundController.instance = null;
-        LoadingScene.sceneInd = 0;
-    }
+    public static void ResetStatics() => GameSetup.ResetStatics();
 }

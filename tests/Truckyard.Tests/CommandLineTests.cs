@@ -30,6 +30,7 @@ public class CommandLineTests
         Assert.Equal(new GameOptions { Headless = true, Autoplay = true }, Parse("--headless", "--autoplay").options);
         Assert.Equal(new GameOptions(), Parse().options);
         Assert.False(Parse("--windowed").options!.Fullscreen);
+        Assert.Equal(new GameOptions { Screenshots = "shots", Moments = true, Fast = true }, Parse("--screenshots", "shots", "--moments", "--fast").options);
     }
 
     public static TheoryData<string[], string> Misuses => new()

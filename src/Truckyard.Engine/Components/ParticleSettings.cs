@@ -27,7 +27,7 @@ public sealed record ParticleSettings
     public IReadOnlyList<Rgba> Colors { get; init; } = [Rgba.White];
     /// <summary>Alpha at the end of a particle's life (fades from its colour's alpha).</summary>
     public float EndAlpha { get; init; }
-    /// <summary>"circle", "square", "star" or "drop".</summary>
+    /// <summary>"circle", "square", "star", "heart", "ribbon", "drop", or "confetti" (ribbons, stars, hearts and dots mixed).</summary>
     public string Shape { get; init; } = "circle";
     /// <summary>Half size of the box around the object in which particles are born.</summary>
     public float EmitWidth { get; init; }

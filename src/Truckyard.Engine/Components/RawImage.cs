@@ -12,4 +12,7 @@ public sealed class RawImage : Component
     public Vector2 Size { get; set; } = Vector2.One;
     public Rgba Color { get; set; } = Rgba.White;
     public int SortingOrder { get; set; }
+
+    /// <summary>Drawn: enabled, with a picture, not fully transparent. A raw image not shown takes no press either.</summary>
+    public bool IsShown => Enabled && Texture is not null && Color.A > 0 && !IsRemoved;
 }

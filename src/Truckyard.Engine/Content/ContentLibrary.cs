@@ -45,6 +45,12 @@ public sealed class ContentLibrary
     public string ArtPath(string art) => Path.Combine(ArtDirectory, art);
     public string SoundPath(string clip) => Path.Combine(SoundDirectory, clip + ".wav");
 
+    /// <summary>Puts an already checked screen in place of its file (the fuzzing console builds screens that exist only in memory).</summary>
+    internal void Keep(SceneDefinition scene)
+    {
+        lock (scenes) scenes[scene.Name] = scene;
+    }
+
     /// <summary>The parsed, checked screen file; throws <see cref="ContentException"/> listing every fault.</summary>
     public SceneDefinition Scene(string name)
     {

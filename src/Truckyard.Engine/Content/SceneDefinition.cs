@@ -6,7 +6,13 @@ using Truckyard.Engine.Scenes;
 namespace Truckyard.Engine.Content;
 
 /// <summary>A screen file, parsed and checked; built into objects on every entry into the screen.</summary>
-public sealed record SceneDefinition(string Name, string File, IReadOnlyList<ObjectDefinition> Objects, Rgba Background);
+public sealed record SceneDefinition(string Name, string File, IReadOnlyList<ObjectDefinition> Objects, Rgba Background)
+{
+    /// <summary>Colour of the ground at the bottom edge: a window wider or taller than the screen fills its bars with sky and ground.</summary>
+    public Rgba? Ground { get; init; }
+    /// <summary>World y where the ground begins at the left and right edges.</summary>
+    public float Horizon { get; init; } = -5;
+}
 
 public sealed record SpriteDefinition(string? Art, Vector2 Size, Rgba Color, int Order, string? Material, Vector2 Tiling, bool Ui, float Fill);
 

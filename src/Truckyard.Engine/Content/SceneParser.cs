@@ -46,7 +46,7 @@ internal sealed partial class SceneParser
         return Parse(content, name, rel, text, overlay);
     }
 
-    /// <summary>Checks a screen file's text; every fault is collected in one <see cref="ContentException"/>.</summary>
+    /// <summary>Checks a screen (or overlay) file's text; every fault is collected in one <see cref="ContentException"/>.</summary>
     internal static SceneDefinition Parse(ContentLibrary content, string name, string rel, string text, bool overlay = false)
     {
         var parser = new SceneParser(content, rel, overlay);
@@ -58,19 +58,27 @@ internal sealed partial class SceneParser
             var root = doc.RootElement;
             var objects = new List<ObjectDefinition>();
             var background = new Rgba(0.55f, 0.8f, 0.95f, 1);
+            Rgba? ground = null;
+            float horizon = -5;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var list) || list.ValueKind != JsonValueKind.Array)
                 parser.faults.Add($"{rel}: expected an object with an \"objects\" array");
             else
             {
                 foreach (var p in root.EnumerateObject())
-                    if (p.Name is not ("objects" or "background" or "note") || (overlay && p.Name == "background")) parser.faults.Add($"{rel}: unknown key '{Printable(p.Name)}'");
+                    if (p.Name is not ("objects" or "background" or "ground" or "horizon" or "note") || (overlay && p.Name is "background" or "ground" or "horizon")) parser.faults.Add($"{rel}: unknown key '{Printable(p.Name)}'");
                 if (root.TryGetProperty("background", out var bg)) background = parser.Color(bg, $"{rel}: background");
+                if (root.TryGetProperty("ground", out var gr)) ground = parser.Color(gr, $"{rel}: ground");
+                if (root.TryGetProperty("horizon", out var hz))
+                {
+                    if (hz.ValueKind == JsonValueKind.Number) horizon = hz.GetSingle();
+                    else parser.faults.Add($"{rel}: horizon must be a number");
+                }
                 foreach (var o in list.EnumerateArray())
                     if (parser.Object(o) is { } def) objects.Add(def);
                 parser.CheckBindings();
             }
             if (parser.faults.Count > 0) throw new ContentException(parser.faults);
-            return new SceneDefinition(name, rel, objects, background);
+            return new SceneDefinition(name, rel, objects, background) { Ground = ground, Horizon = horizon };
         }
     }
 
@@ -139,7 +147,7 @@ internal sealed partial class SceneParser
             var s = ArtSize(art, where);
             if (s is { } found) size = found;
         }
-        if (e.TryGetProperty("size", out var se)) size = Vec2Of(se, where);
+        if (Has(e, "size", out var se)) size = Vec2Of(se, where);
         return new SpriteDefinition(art, size, ColorOf(e, where), Int(e, "order", where, what), Str(e, "material", where, what),
             Vec2(e, "tiling", where, Vector2.One), ui, Num(e, "fill", where, what, 1));
     }

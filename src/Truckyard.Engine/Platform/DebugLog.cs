@@ -20,6 +20,7 @@ public sealed class DebugLog : ILog, IDisposable
     // Strings of the first lines, made when someone read them.
     readonly List<string> strings = [];
     StreamWriter? file;
+    string? filePath;
 
     public DebugLog() => Lines = new KeptLines(this);
 
@@ -35,12 +36,39 @@ public sealed class DebugLog : ILog, IDisposable
 
     public IReadOnlyList<string> Errors => errors;
 
-    public void WriteTo(string path)
+    /// <summary>
+    /// Also writes every line to a file. A file that cannot be opened, or a write that fails later (a full
+    /// disk, a device that refuses), turns the file log off with one line on the console; the game goes on.
+    /// </summary>
+    public bool WriteTo(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        file = new StreamWriter(path, append: false) { AutoFlush = true };
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return WriteTo(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+        {
+            Console.Error.WriteLine($"log: cannot write '{path}' ({e.Message}); logging to the console only");
+            return false;
+        }
     }
+
+    /// <summary>Writes every line to a stream (the file of <see cref="WriteTo(string)"/>, or a test's).</summary>
+    internal bool WriteTo(Stream stream, string name)
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = new StreamWriter(stream) { AutoFlush = true };
+            filePath = name;
+        }
+        return true;
+    }
+
+    /// <summary>True while lines also go to a file.</summary>
+    public bool WritesFile => file is not null;
 
     public void Info(string line) => Write(line, null);
 
@@ -64,11 +92,7 @@ public sealed class DebugLog : ILog, IDisposable
         {
             if (count >= MaxKept) Trim(MaxKept / 2);
             Keep(line);
-            if (file is not null)
-            {
-                if (level is not null) file.Write(level);
-                file.WriteLine(line);
-            }
+            if (file is not null) WriteFile(line, level);
         }
         if (!ToConsole) return;
         if (level is not null)
@@ -77,6 +101,23 @@ public sealed class DebugLog : ILog, IDisposable
             Console.Error.WriteLine(line);
         }
         else if (Verbose) Console.Out.WriteLine(line);
+    }
+
+    void WriteFile(ReadOnlySpan<char> line, string? level)
+    {
+        try
+        {
+            if (level is not null) file!.Write(level);
+            file!.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            var broken = file;
+            file = null;
+            try { broken?.Dispose(); }
+            catch (Exception) { /* the file is already lost; nothing more to say about it */ }
+            Console.Error.WriteLine($"log: writing '{filePath}' failed ({e.Message}); logging to the console only from now on");
+        }
     }
 
     void Keep(ReadOnlySpan<char> line)
@@ -124,7 +165,15 @@ public sealed class DebugLog : ILog, IDisposable
         }
     }
 
-    public void Dispose() => file?.Dispose();
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            try { file?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"log: closing '{filePath}' failed ({e.Message})"); }
+            file = null;
+        }
+    }
 
     sealed class KeptLines(DebugLog log) : IReadOnlyList<string>
     {

@@ -8,6 +8,8 @@ public sealed class PlatformServices
     public required IUrlOpener Urls { get; set; }
     public INetworkStatus Network { get; init; } = new FixedNetwork(Reachability.None);
     public IWebClient? Web { get; init; }
+    /// <summary>Turns fetched picture bytes into pixels; the window host puts Skia's here.</summary>
+    public IImageDecoder Pictures { get; init; } = new HeadlessImageDecoder();
     public IAudioBackend Audio { get; set; } = new SilentAudio();
     /// <summary>The music and effects volumes every sound is played at (the settings' "music" and "effects"); the parents' corner sets it anew.</summary>
     public AudioMix Mix { get; set; } = AudioMix.Full;

@@ -172,7 +172,7 @@ public sealed partial class World
             }
     }
 
-    /// <summary>The topmost object with a pointer hit area under a world point: UI above the world, then the highest sorting order, then the one drawn last.</summary>
+    /// <summary>The topmost object with a pointer hit area under a world point: UI above the world, then the highest sorting order, then the one drawn last. A raw image that is not shown is passed over.</summary>
     public GameObject? HitTest(Vector2 world)
     {
         GameObject? best = null;
@@ -183,6 +183,8 @@ public sealed partial class World
             if (!h.Enabled || h.IsTrigger || h.IsRemoved) continue;
             var o = h.Owner;
             if (o is null || o.IsDestroyed || pendingDestroy.Contains(o) || !o.ActiveInHierarchy) continue;
+            // A picture that is not there (a promotion tile still waiting for its picture, or hidden) must not catch a press meant for what lies under it.
+            if (o.Get<RawImage>() is { IsShown: false }) continue;
             if (!h.Contains(world)) continue;
             var key = DrawKey(o);
             if (best is null || Compare(key, bestKey) > 0) { best = o; bestKey = key; }

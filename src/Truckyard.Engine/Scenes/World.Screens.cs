@@ -141,8 +141,9 @@ public sealed partial class World
             Build(name);
             return;
         }
-        catch (Exception e)
+        catch (Exception thrown)
         {
+            var e = thrown is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : thrown;
             if (e is ContentException ce) foreach (var f in ce.Faults) Log.Error(f);
             else Log.Error($"screen: building '{name}' failed: {e.GetType().Name}: {e.Message}");
             EndScreen(discardUnbuilt: true);

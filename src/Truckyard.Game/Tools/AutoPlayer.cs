@@ -25,8 +25,16 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
     bool down;
     Vector2 pointer;
     int idleFrames;
+    GameObject? nextSeen;
+    double nextSeenAt;
+    string? screenSeen;
+    double screenSince;
 
     public string FinaleControl { get; } = finale == "replay" ? "replay" : "home";
+    /// <summary>Seconds a level's "next" is left waiting before it is tapped (time to look at the party).</summary>
+    public double NextAfter { get; init; }
+    /// <summary>Seconds the player only looks at a new screen before it touches anything (time for its settled picture).</summary>
+    public double LookFirst { get; init; }
     /// <summary>Name of the object the player pressed last.</summary>
     public string? LastPressed { get; private set; }
     public int Misses { get; private set; }
@@ -57,6 +65,8 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
             down = false;
             return Input(world);
         }
+        if (world.CurrentScreen != screenSeen) { screenSeen = world.CurrentScreen; screenSince = now; }
+        if (now - screenSince < LookFirst) return Input(world);
         if (++idleFrames < 6) return Input(world);
         idleFrames = 0;
         Plan(world, now);
@@ -75,10 +85,18 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
             if (cooldown.TryGetValue(a.Target, out var until) && now < until) continue;
             // On the finale only the chosen way on.
             if (finale) { if (a.Name == FinaleControl) { Tap(world, a.Target, now); return; } continue; }
+            if (a.Name == "next" && !NextHasWaited(a.Target, now)) continue;
             if (a.Kind == ActionKind.Hold) Hold(world, a.Target, a.Target.Get<SpriteButton>()!, now);
             else Tap(world, a.Target, now);
             return;
         }
+    }
+
+    /// <summary>True once this level's "next" has been live for <see cref="NextAfter"/> seconds.</summary>
+    bool NextHasWaited(GameObject next, double now)
+    {
+        if (next != nextSeen) { nextSeen = next; nextSeenAt = now; }
+        return now - nextSeenAt >= NextAfter;
     }
 
     void Tap(World world, GameObject o, double now)

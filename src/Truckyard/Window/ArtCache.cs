@@ -323,9 +323,9 @@ sealed class ArtCache : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        // Workers wake at once; one still drawing a large picture is left to finish on its own (it only writes a
-        // temporary file, removed at the next start if the process ends first), so closing never waits long.
-        var until = Environment.TickCount64 + 300;
+        // Idle workers wake at once and end. One still drawing a picture is not waited for: it touches no texture, only
+        // its own temporary file (removed at a later start if the process ends first), so closing never waits on it.
+        var until = Environment.TickCount64 + 50;
         foreach (var w in workers) w.Join((int)Math.Max(0, until - Environment.TickCount64));
         if (staging is { } s) Raylib.UnloadTexture(s.Upload.Texture);
         staging = null;

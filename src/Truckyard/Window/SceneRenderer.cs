@@ -66,22 +66,34 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Pictures this frame wanted that were not ready at their exact size.</summary>
     public int Missing { get; private set; }
 
-    public void Draw(World world, Rgba background)
+    public void Draw(World world, Rgba background) => Draw(world, new Backdrop(background, background, -5));
+
+    /// <summary>A screen's sky and ground, and the world y where the ground begins at its sides: the colours of the bars.</summary>
+    public readonly record struct Backdrop(Rgba Sky, Rgba Ground, float Horizon);
+
+    public void Draw(World world, Backdrop backdrop)
     {
         camera = world.Camera;
         ppu = camera.PixelsPerUnit;
         Missing = 0;
         Gather(world);
 
-        // Black bars around the world; a clear inside the scissor paints the background without a blended pass.
+        // Bars around the world carry the screen on: sky above, ground below, split at the horizon at the sides.
+        // A clear inside the scissor paints the background without a blended pass.
         var o = camera.ViewportOrigin;
         var s = camera.ViewportSize;
-        var bg = new Color((byte)(background.R * 255 + 0.5f), (byte)(background.G * 255 + 0.5f), (byte)(background.B * 255 + 0.5f), (byte)255);
+        var bg = Opaque(backdrop.Sky);
         // Only a letterboxed window needs the scissor; without bars it would be wasted work on every pixel.
         bool bars = o.X >= 0.5f || o.Y >= 0.5f;
         if (bars)
         {
-            Raylib.ClearBackground(Color.Black);
+            Raylib.ClearBackground(bg);
+            var ground = Opaque(backdrop.Ground);
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            int groundTop = (int)MathF.Round(Math.Clamp(camera.WorldToScreen(new Vector2(0, backdrop.Horizon)).Y, o.Y, o.Y + s.Y));
+            int bottom = (int)MathF.Round(o.Y + s.Y);
+            if (groundTop < h) Raylib.DrawRectangle(0, groundTop, w, h - groundTop, ground);
+            if (bottom < h) Raylib.DrawRectangle(0, bottom, w, h - bottom, ground);
             Raylib.BeginScissorMode((int)MathF.Round(o.X), (int)MathF.Round(o.Y), (int)MathF.Round(s.X), (int)MathF.Round(s.Y));
         }
         Raylib.ClearBackground(bg);
@@ -179,7 +191,7 @@ sealed class SceneRenderer : IDisposable
         var color = s.Color;
         bool disabled = false;
         if (IsHeld(o)) color = color with { R = color.R * HeldShade, G = color.G * HeldShade, B = color.B * HeldShade };
-        else if (o.Get<SpriteButton>() is { Enabled: false })
+        else if (o.Get<SpriteButton>() is { Enabled: false } || o.Get<UIButton>() is { Interactable: false, OnClick: not null })
         {
             disabled = true;
             if (!hasPale) color = color with { R = color.R * DisabledShade.X, G = color.G * DisabledShade.Y, B = color.B * DisabledShade.Z };
@@ -237,6 +249,8 @@ sealed class SceneRenderer : IDisposable
         Raylib.DrawTexturePro(t, source, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), degrees, Premultiplied(c));
     }
 
+    static Color Opaque(Rgba c) => new((byte)(c.R * 255 + 0.5f), (byte)(c.G * 255 + 0.5f), (byte)(c.B * 255 + 0.5f), (byte)255);
+
     static Color Premultiplied(Rgba c) =>
         new((byte)(c.R * c.A * 255 + 0.5f), (byte)(c.G * c.A * 255 + 0.5f), (byte)(c.B * c.A * 255 + 0.5f), (byte)(c.A * 255 + 0.5f));
 
@@ -261,8 +275,10 @@ sealed class SceneRenderer : IDisposable
         var tex = shapes.Get(settings.Shape);
         var colors = settings.Colors;
         bool turnWithFlight = settings.Shape == "drop";
+        bool mixed = settings.Shape == "confetti";
         foreach (ref readonly var q in p.Live)
         {
+            if (mixed) tex = shapes.Confetti(BitConverter.SingleToInt32Bits(q.Life) >> 4);
             float t = q.Life > 0 ? Math.Clamp(q.Age / q.Life, 0, 1) : 1;
             float size = settings.StartSize + (settings.EndSize - settings.StartSize) * t;
             var c = colors.Count > 0 ? colors[Math.Clamp(q.Color, 0, colors.Count - 1)] : Rgba.White;

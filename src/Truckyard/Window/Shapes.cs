@@ -16,12 +16,52 @@ sealed class Shapes : IDisposable
         White = Make(static (c, p) => c.DrawRect(0, 0, Side, Side, p));
         textures["circle"] = Make(static (c, p) => c.DrawCircle(Side / 2f, Side / 2f, Side / 2f - 1, p));
         textures["square"] = Make(static (c, p) => c.DrawRoundRect(2, 2, Side - 4, Side - 4, 6, 6, p));
-        textures["star"] = Make(static (c, p) => c.DrawPath(Star(), p));
+        textures["star"] = Make(static (c, p) => Outlined(c, p, Star()));
         textures["drop"] = Make(static (c, p) => c.DrawPath(Drop(), p));
+        textures["heart"] = Make(static (c, p) => Outlined(c, p, Heart()));
+        textures["ribbon"] = Make(static (c, p) =>
+        {
+            using var path = new SKPathBuilder();
+            path.AddRoundRect(new SKRoundRect(new SKRect(4, Side * 0.3f, Side - 4, Side * 0.7f), 5));
+            Outlined(c, p, path.Detach());
+        });
+        confetti = [textures["ribbon"], textures["star"], textures["ribbon"], textures["heart"], textures["circle"]];
     }
+
+    readonly Texture2D[] confetti;
 
     /// <summary>The particle picture for a shape name; unknown names get a circle.</summary>
     public Texture2D Get(string shape) => textures.TryGetValue(shape, out var t) ? t : textures["circle"];
+
+    /// <summary>"confetti" mixes ribbons, stars, hearts and dots: each particle keeps the one its seed picks.</summary>
+    public Texture2D Confetti(int seed) => confetti[(int)((uint)seed % (uint)confetti.Length)];
+
+    /// <summary>
+    /// A white shape with a grey rim: tinted with a particle's colour, the rim comes out as that colour's dark shade,
+    /// like the outline on every picture of the game.
+    /// </summary>
+    static void Outlined(SKCanvas c, SKPaint p, SKPath path)
+    {
+        using (path)
+        {
+            c.DrawPath(path, p);
+            using var rim = new SKPaint { Color = new SKColor(0x99, 0x99, 0x99), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, StrokeJoin = SKStrokeJoin.Round };
+            c.DrawPath(path, rim);
+        }
+    }
+
+    static SKPath Heart()
+    {
+        using var path = new SKPathBuilder();
+        float s = Side;
+        path.MoveTo(s * 0.5f, s * 0.9f);
+        path.CubicTo(s * 0.1f, s * 0.62f, s * 0.04f, s * 0.38f, s * 0.16f, s * 0.22f);
+        path.CubicTo(s * 0.28f, s * 0.07f, s * 0.46f, s * 0.12f, s * 0.5f, s * 0.3f);
+        path.CubicTo(s * 0.54f, s * 0.12f, s * 0.72f, s * 0.07f, s * 0.84f, s * 0.22f);
+        path.CubicTo(s * 0.96f, s * 0.38f, s * 0.9f, s * 0.62f, s * 0.5f, s * 0.9f);
+        path.Close();
+        return path.Detach();
+    }
 
     static SKPath Star()
     {

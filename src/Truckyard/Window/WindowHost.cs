@@ -20,6 +20,8 @@ sealed record WindowSettings
     public string? ScreenshotDirectory { get; init; }
     /// <summary>Game seconds a screen runs, with all its art drawn, before its picture is taken.</summary>
     public double SettleSeconds { get; init; } = 1.5;
+    /// <summary>Also save pictures of moments: mid-burst after each task's praise, the level's party at its height and once it has settled.</summary>
+    public bool Moments { get; init; }
     /// <summary>When set, also save NAME-SS.png every so many game seconds of each screen (SS its whole seconds).</summary>
     public double? ShotEvery { get; init; }
     /// <summary>A fixed step per frame instead of the measured frame time (tests, benchmarks).</summary>
@@ -50,7 +52,7 @@ sealed class WindowHost : IDisposable
     readonly PointerTracker pointer = new();
     readonly HashSet<string> photographed = new(StringComparer.Ordinal);
     readonly HashSet<string> savedShots = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Rgba> backgrounds = new(StringComparer.Ordinal);
+    readonly Dictionary<string, SceneRenderer.Backdrop> backgrounds = new(StringComparer.Ordinal);
     ArtCache? art;
     SceneRenderer? renderer;
     TextPictures? text;
@@ -63,6 +65,10 @@ sealed class WindowHost : IDisposable
     bool preparing;
     Image? lastFrame;
     string? lastFrameScreen;
+    readonly List<(double at, string screen, string file)> moments = [];
+    int effectsSeen;
+    int tasksOnScreen;
+    bool nextNoted;
 
     public WindowHost(World world, WindowSettings settings)
     {
@@ -84,10 +90,12 @@ sealed class WindowHost : IDisposable
     internal SceneRenderer? Renderer => renderer;
     long openedAt;
 
-    /// <summary>True when there is a display to open a window on.</summary>
-    public static bool DisplayAvailable() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>
+    /// True when there is a display to open a window on: the X display named in DISPLAY really opens.
+    /// Raylib is never started without one, since a display that is named but cannot be opened makes it
+    /// crash the process rather than fail.
+    /// </summary>
+    public static bool DisplayAvailable() => DisplayProbe.Opens(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public const string NoDisplayMessage = "no display found: run the game on a desktop, or under a virtual one with xvfb-run (xvfb-run -a dotnet run --project src/Truckyard)";
 
@@ -105,6 +113,7 @@ sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (settings.TargetFps > 0) Raylib.SetTargetFPS(settings.TargetFps);
+        FitOnScreen();
         if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         world.Camera.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         art = new ArtCache(new Rasterizer(world.Content.ArtDirectory, settings.CacheDirectory, line => log.Error(line)), line => log.Error(line), atlas: settings.Atlas);
@@ -120,6 +129,31 @@ sealed class WindowHost : IDisposable
         }
         if (world.CurrentScreen is { } current) OnScreenStarted(current);
         return true;
+    }
+
+    /// <summary>Room kept around a window on a small screen for the desktop's panels and the window's frame.</summary>
+    const int ScreenMarginX = 40, ScreenMarginY = 80;
+
+    /// <summary>On a screen too small for the window, shrinks it (keeping its shape) and centres it, so all of it shows.</summary>
+    void FitOnScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var fit = FitInside(settings.Width, settings.Height, mw, mh);
+        if (fit is not { } size) return;
+        Raylib.SetWindowSize(size.w, size.h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (mw - size.w) / 2, (int)origin.Y + Math.Max(0, (mh - size.h) / 2));
+    }
+
+    /// <summary>The size a window of <paramref name="width"/> × <paramref name="height"/> takes on a screen of the given size, or null when it fits as it is.</summary>
+    internal static (int w, int h)? FitInside(int width, int height, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return null;
+        if (width <= screenWidth && height <= screenHeight) return null;
+        int roomX = screenWidth - ScreenMarginX, roomY = screenHeight - ScreenMarginY;
+        float scale = MathF.Min((float)Math.Max(roomX, 160) / width, (float)Math.Max(roomY, 90) / height);
+        return (Math.Max(320, (int)(width * scale)), Math.Max(180, (int)(height * scale)));
     }
 
     /// <summary>Runs frames until the window is closed or the game quits.</summary>
@@ -181,14 +215,19 @@ sealed class WindowHost : IDisposable
         if (hide) Raylib.HideCursor(); else Raylib.ShowCursor();
     }
 
-    Rgba Background()
+    SceneRenderer.Backdrop Background()
     {
         var name = world.CurrentScreen;
-        if (name is null) return new Rgba(0, 0, 0, 1);
+        var black = new Rgba(0, 0, 0, 1);
+        if (name is null) return new(black, black, -5);
         if (!backgrounds.TryGetValue(name, out var c))
         {
-            try { c = world.Content.Scene(name).Background; }
-            catch (ContentException) { c = new Rgba(0, 0, 0, 1); }
+            try
+            {
+                var scene = world.Content.Scene(name);
+                c = new(scene.Background, scene.Ground ?? scene.Background, scene.Ground is null ? -5 : scene.Horizon);
+            }
+            catch (ContentException) { c = new(black, black, -5); }
             backgrounds[name] = c;
         }
         return c;
@@ -197,6 +236,8 @@ sealed class WindowHost : IDisposable
     void OnScreenStarted(string name)
     {
         screenStartedAt = world.Time.Now;
+        tasksOnScreen = 0;
+        nextNoted = false;
         nextTimedShot = settings.ShotEvery ?? 0;
         if (art is null) return;
         if (lastFrame is { } img && lastFrameScreen is { } shown && shown != name && !photographed.Contains(shown)) Save(shown, img);
@@ -297,9 +338,53 @@ sealed class WindowHost : IDisposable
         foreach (var c in d.Children) PrepareObject(c, m, ppu);
     }
 
+    /// <summary>Game seconds after the praise burst's start at which it is photographed (at its widest).</summary>
+    public const double TaskMomentAfter = 0.35;
+    /// <summary>Game seconds after the level's party starts (at its height), and after "next" shows (the level settled, "next" waiting).</summary>
+    public const double PartyMomentAfter = 1.2, SettledMomentAfter = 4.5;
+
+    /// <summary>Notes the bursts played since the last frame and names the pictures owed for them.</summary>
+    void NoteMoments()
+    {
+        var played = world.EffectsPlayed;
+        if (played.Count < effectsSeen) effectsSeen = 0;
+        var screen = world.CurrentScreen;
+        for (; effectsSeen < played.Count; effectsSeen++)
+        {
+            if (screen is null) continue;
+            double now = world.Time.Now;
+            switch (played[effectsSeen])
+            {
+                case "pr2":
+                    moments.Add((now + TaskMomentAfter, screen, $"{screen}.task{++tasksOnScreen}"));
+                    break;
+                case "prtt1":
+                    moments.Add((now + PartyMomentAfter, screen, $"{screen}.party"));
+                    break;
+            }
+        }
+        // A level's way on: once "next" shows, the level is photographed when its party has settled.
+        if (screen is not null && !nextNoted && world.TryFind("next") is { } next && next.Get<SpriteRenderer>() is { Color.A: >= 0.99f })
+        {
+            nextNoted = true;
+            moments.Add((world.Time.Now + SettledMomentAfter, screen, $"{screen}.next"));
+        }
+        for (int i = moments.Count - 1; i >= 0; i--)
+        {
+            var (at, owner, file) = moments[i];
+            if (owner != screen) { moments.RemoveAt(i); continue; }
+            if (world.Time.Now < at) continue;
+            moments.RemoveAt(i);
+            var image = Raylib.LoadImageFromScreen();
+            Export(file, image);
+            Raylib.UnloadImage(image);
+        }
+    }
+
     void Photograph()
     {
         TimedShot();
+        if (settings.Moments && settings.ScreenshotDirectory is not null) NoteMoments();
         if (settings.ScreenshotDirectory is null || world.CurrentScreen is not { } name || photographed.Contains(name)) return;
         bool settled = world.Time.Now - screenStartedAt >= settings.SettleSeconds && renderer!.Missing == 0;
         bool overdue = world.Time.Now - screenStartedAt >= settings.SettleSeconds + 5;
@@ -331,10 +416,9 @@ sealed class WindowHost : IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
-    /// <summary>Writes a screen's picture through a temporary file; logged as saved only once it is in place.</summary>
-    void Save(string name, Image image)
+    /// <summary>Writes a picture through a temporary file; true (and logged as saved) only once it is in place.</summary>
+    bool Export(string name, Image image)
     {
-        photographed.Add(name);
         string? tmp = null;
         bool saved = false;
         try
@@ -347,7 +431,6 @@ sealed class WindowHost : IDisposable
             {
                 File.Move(tmp, file, overwrite: true);
                 saved = true;
-                savedShots.Add(name);
                 log.Info($"screenshot: {file}");
             }
         }
@@ -362,6 +445,20 @@ sealed class WindowHost : IDisposable
                 try { File.Delete(tmp); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
+        }
+        return saved;
+    }
+
+    /// <summary>Saves a screen's settled picture.</summary>
+    void Save(string name, Image image)
+    {
+        photographed.Add(name);
+        try
+        {
+            if (Export(name, image)) savedShots.Add(name);
+        }
+        finally
+        {
             Raylib.UnloadImage(image);
             if (lastFrameScreen == name) { lastFrame = null; lastFrameScreen = null; }
         }

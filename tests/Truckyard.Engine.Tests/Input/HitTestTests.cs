@@ -25,6 +25,10 @@ public class HitTestTests
     [InlineData("a removed hit area is passed over, the object's other area still counts", "top")]
     [InlineData("a trigger area takes no presses", "bottom")]
     [InlineData("an object being destroyed is passed over", "bottom")]
+    [InlineData("a raw image with its picture takes the press", "tile")]
+    [InlineData("a raw image still waiting for its picture is passed over", "bottom")]
+    [InlineData("a disabled raw image is passed over", "bottom")]
+    [InlineData("a fully transparent raw image is passed over", "bottom")]
     public void A_press_reaches_the_topmost_object_with_a_hit_area(string rule, string expected)
     {
         var (_, world, _) = Fixture.Empty();
@@ -66,8 +70,30 @@ public class HitTestTests
             case "an object being destroyed is passed over":
                 Make(world, "top", 9).Destroy();
                 break;
+            case "a raw image with its picture takes the press":
+                Tile(world);
+                break;
+            case "a raw image still waiting for its picture is passed over":
+                Tile(world).Texture = null;
+                break;
+            case "a disabled raw image is passed over":
+                Tile(world).Enabled = false;
+                break;
+            case "a fully transparent raw image is passed over":
+                Tile(world).Color = new Rgba(1, 1, 1, 0);
+                break;
         }
         Assert.Equal(expected, world.HitTest(new Vector2(0.5f, 0.5f))?.Name);
+    }
+
+    /// <summary>A promotion tile: a raw image with a picture, a hit area and a UI button, above everything else.</summary>
+    static RawImage Tile(World world)
+    {
+        var o = world.CreateObject("tile");
+        var raw = o.Add(new RawImage { Size = new Vector2(2, 2), SortingOrder = 60, Texture = new ImagePixels(1, 1, [255, 255, 255, 255]) });
+        o.Add(new HitArea { Size = new Vector2(2, 2) });
+        o.Add(new UIButton());
+        return raw;
     }
 
     [Fact]

@@ -20,7 +20,8 @@ public sealed class PromotionFetchTests : IDisposable
     public PromotionFetchTests()
     {
         web = new Recording(new HttpWebClient(TimeSpan.FromSeconds(60), allowedPort: server.Port));
-        server.Bytes("good/picture.png", TestServer.Png(4, 3), "image/png");
+        // A picture the headless platform's decoder reads (binary PPM); the window's decoder has its own tests.
+        server.Bytes("good/picture.png", HeadlessImageDecoder.Encode(4, 3, new byte[4 * 3 * 3]), "image/x-portable-pixmap");
         server.Text("good/link.txt", "https://apps.example.com/diggers");
         server.Text("good/status.txt", "1");
         server.Trickle("slow");
@@ -106,7 +107,10 @@ public sealed class PromotionFetchTests : IDisposable
         var m = Manager([.. entries]);
         var last = m._links[^1];
         var tile = Tile(entries.Count - 1);
-        Assert.True(Pump(() => last.CpTexture is not null && last.Link.Length > 0 && last.shouldShow.Length > 0 && tile.Enabled),
+        // The tile fetches its own picture at once; the manager's loop reaches the last entry only after every hostile one.
+        int refused = entries.Count - 1;
+        Assert.True(Pump(() => last.CpTexture is not null && last.Link.Length > 0 && last.shouldShow.Length > 0 && tile.Enabled
+                && log.Lines.Count(l => l.StartsWith("promotion: no picture from", StringComparison.Ordinal)) >= refused),
             "the entry after the hostile ones was not fetched; log: " + string.Join(" | ", log.Lines));
         Assert.Equal((4, 3), (last.CpTexture!.Width, last.CpTexture.Height));
         Assert.Equal("https://apps.example.com/diggers", last.Link);

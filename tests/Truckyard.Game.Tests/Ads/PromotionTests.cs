@@ -17,10 +17,14 @@ public sealed class PromotionTests : IDisposable
 
     public PromotionTests()
     {
-        server.Bytes("pic.png", TestServer.Png(4, 3));
+        server.Bytes("pic.png", Picture(4, 3));
         server.Text("link.txt", "https://apps.example.com/diggers\n");
         server.Text("status.txt", "1");
     }
+
+    /// <summary>A picture the headless decoder reads (binary PPM), of the given size.</summary>
+    static byte[] Picture(int width, int height) =>
+        HeadlessImageDecoder.Encode(width, height, Enumerable.Range(0, width * height).SelectMany(i => new[] { (byte)(i % width * 40), (byte)(i / width * 60), (byte)200 }).ToArray());
 
     public void Dispose()
     {
@@ -78,14 +82,13 @@ public sealed class PromotionTests : IDisposable
     }
 
     [Fact]
-    public void A_picture_with_sixteen_bits_a_channel_is_shown_too()
+    public void The_picture_goes_through_the_platform_decoder_pixel_for_pixel()
     {
-        server.Bytes("deep.png", TestServer.Png(3, 2, sixteenBit: true));
-        var (_, _, image) = Start(image: "deep.png");
+        var (_, _, image) = Start();
         Pump(() => image.Texture is not null);
-        Assert.Equal((3, 2), (image.Texture!.Width, image.Texture.Height));
+        Assert.Equal((4, 3), (image.Texture!.Width, image.Texture.Height));
         Assert.Equal([40, 0, 200, 255], image.Texture.Rgba[4..8]);
-        Assert.Equal([0, 60, 200, 255], image.Texture.Rgba[12..16]);
+        Assert.Equal([0, 60, 200, 255], image.Texture.Rgba[16..20]);
     }
 
     [Fact]
@@ -106,10 +109,10 @@ public sealed class PromotionTests : IDisposable
     [MemberData(nameof(BadPictures))]
     public void A_bad_or_missing_picture_leaves_the_tile_hidden_with_a_log_line(string picture)
     {
-        var good = TestServer.Png(8, 8);
+        var good = Picture(8, 8);
         server.Bytes("truncated.png", good[..(good.Length - 20)]);
-        server.Bytes("garbage.png", [137, 80, 78, 71, 13, 10, 26, 10, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26]);
-        server.Bytes("huge.png", TestServer.Png(2, 2, claimedWidth: 100_000, claimedHeight: 100_000));
+        server.Bytes("garbage.png", [(byte)'P', (byte)'6', 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26]);
+        server.Bytes("huge.png", [.. "P6\n100000 100000\n255\n"u8, .. new byte[12]]);
         server.Silent("silent.png");
         var (_, _, image) = Start(image: picture == "refused" ? "x.png" : picture);
         if (picture == "refused")

@@ -45,6 +45,26 @@ public class FinaleTests
     }
 
     [Fact]
+    public void While_rate_us_slides_in_under_the_promotion_tiles_that_have_no_picture_a_press_on_it_reaches_rate_us()
+    {
+        var (host, d) = GameRun.Start("scene11");
+        int under = 0;
+        for (int frame = 0; frame < 130; frame++)
+        {
+            var at = d.Find("rateus").Position.XY();
+            var tile = d.World.HitAreas.FirstOrDefault(h => h.GameObject.Name.StartsWith("promo", StringComparison.Ordinal) && h.Contains(at));
+            if (tile is not null)
+            {
+                under++;
+                Assert.Equal("rateus", d.World.HitTest(at)?.Name);
+            }
+            host.Step();
+        }
+        // The slide really does pass under a tile, so the check above was made.
+        Assert.True(under > 0, "rate us never passed under a promotion tile");
+    }
+
+    [Fact]
     public void Rate_us_opens_the_store_page_of_this_game_each_time_and_stays_on_the_finale()
     {
         var (host, d) = GameRun.Start("scene11");

@@ -19,7 +19,8 @@ namespace Truckyard.Game.Tests.Timelines;
 /// behaviours added and removed; objects detached and destroyed; sorting orders; the controller's fields;
 /// the shared task flags; log lines. Art that only sits on the screen makes no events, and neither do
 /// the tweens of the toolkit's ambient motion and attention effects (they name no controller method and
-/// are checked on their own), so a timeline holds what the screen's scripts do.
+/// are checked on their own), nor the colour of scenery that fades itself, so a timeline holds what the
+/// screen's scripts do.
 /// </summary>
 public sealed class ScriptRecorder
 {
@@ -222,6 +223,14 @@ public sealed class ScriptRecorder
 
     // ---- Objects: colour, controls, behaviours, parents, sounds, order ----
 
+    /// <summary>Toolkit behaviours that set their own object's colour every frame, answering what happens on the screen.</summary>
+    static readonly HashSet<Type> PaintsItself =
+    [
+        typeof(global::Truckyard.Game.Toolkit.Ambient.GrowsWhilePouring),
+        typeof(global::Truckyard.Game.Toolkit.Ambient.FacesFront),
+        typeof(global::Truckyard.Game.Toolkit.Ambient.PanelVeil),
+    ];
+
     sealed record ObjectState(Rgba? Color, bool? ButtonOn, bool? UiOn, Behaviour[] Behaviours, string? Parent, bool Active, int? Order,
         bool Playing, double StartedAt, bool Animating, System.Numerics.Vector3 Place, bool Emitting, double EmittingSince)
     {
@@ -235,7 +244,9 @@ public sealed class ScriptRecorder
             var sprite = o.Get<SpriteRenderer>();
             var audio = o.Get<AudioSource>();
             var behaviours = o.Components.OfType<Behaviour>().Where(c => c is not SceneController && !c.IsRemoved).ToArray();
-            return new ObjectState(sprite?.Color, o.Get<SpriteButton>()?.Enabled, o.Get<UIButton>()?.Interactable, behaviours, o.Parent?.Name,
+            // Scenery that fades itself in and out (a heap coming up, a veil, a sign on a turning door) is no script's doing.
+            var color = behaviours.Any(b => PaintsItself.Contains(b.GetType())) ? null : sprite?.Color;
+            return new ObjectState(color, o.Get<SpriteButton>()?.Enabled, o.Get<UIButton>()?.Interactable, behaviours, o.Parent?.Name,
                 o.ActiveSelf, sprite?.SortingOrder,
                 audio is not null && (bool)PlayingField.GetValue(audio)!, audio is null ? 0 : (double)StartedField.GetValue(audio)!,
                 o.Get<SpriteAnimation>()?.IsPlaying ?? false, o.LocalPosition,

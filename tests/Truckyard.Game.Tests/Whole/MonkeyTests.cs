@@ -20,30 +20,10 @@ public sealed class MonkeyTests : IDisposable
 
     public void Dispose() => AdPlatform.Override = null;
 
-    sealed record Run(IReadOnlyList<string> Screens, int Events, int Taps, int Holds, int Drags, int Backs, IReadOnlyList<string> Log, bool Finished, int ScriptErrors);
+    /// <summary>Events the CI run tries; more with TRUCKYARD_MONKEY_EVENTS=N, or with the benchmark console's "monkey --events N".</summary>
+    const long CiEvents = 100_000;
 
-    /// <summary>On each screen the monkey plays a number of events, then the automatic player takes over until the screen changes.</summary>
-    static Run Play(int seed, int eventsPerScreen)
-    {
-        GameRun.ResetStatics();
-        var log = new DebugLog();
-        var host = GameSetup.Headless(PlatformServices.Headless(log), seed: seed);
-        host.ThrowOnScriptError = false;
-        var monkey = new Monkey(seed);
-        var player = new AutoPlayer(seed);
-        var screens = new List<string>();
-        int budget = 0;
-        host.World.ScreenStarted += s => { screens.Add(s); budget = monkey.Events + eventsPerScreen; };
-        host.World.StartScreen(0);
-        int frames = 0;
-        while (!screens.Contains("scene11") && frames++ < 60 * 5000 && !host.World.QuitRequested)
-        {
-            host.Input = monkey.Events < budget || monkey.Busy ? monkey.Next(host.World) : player.Next(host.World);
-            host.Step();
-        }
-        return new Run(screens, monkey.Events, monkey.Taps, monkey.Holds, monkey.Drags, monkey.BackPresses, [.. log.Lines],
-            screens.Contains("scene11"), host.World.ScriptErrors.Count);
-    }
+    static MonkeyRun.Game Play(int seed, int eventsPerScreen) => MonkeyRun.Play(seed, eventsPerScreen);
 
     [Fact]
     public void Thousands_of_random_events_break_nothing_and_the_game_still_finishes_the_same_way_each_time()
@@ -61,5 +41,17 @@ public sealed class MonkeyTests : IDisposable
         Assert.Equal(first.Screens, again.Screens);
         Assert.Equal(first.Events, again.Events);
         Assert.Equal(first.Log, again.Log);
+    }
+
+    [Fact]
+    public void A_hundred_thousand_seeded_events_give_no_script_error_and_every_game_still_reaches_the_finale()
+    {
+        long wanted = long.TryParse(Environment.GetEnvironmentVariable("TRUCKYARD_MONKEY_EVENTS"), out var n) && n > 0 ? n : CiEvents;
+        var summary = MonkeyRun.Until(wanted, eventsPerScreen: 500, firstSeed: 1000);
+        // Shown by "dotnet test --output Detailed".
+        TestContext.Current.TestOutputHelper?.WriteLine(summary.ToString());
+        Assert.True(summary.Events >= wanted, $"only {summary.Events} of {wanted} events were tried");
+        Assert.True(summary.ScriptErrors == 0, $"{summary.ScriptErrors} script errors; the first: {summary.FirstError}");
+        Assert.True(summary.Unfinished.Count == 0, "games that did not reach the finale, by seed: " + string.Join(", ", summary.Unfinished));
     }
 }

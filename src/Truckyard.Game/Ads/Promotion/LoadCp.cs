@@ -50,7 +50,7 @@ public sealed class LoadCp : Behaviour
 
     IEnumerable<Wait> FetchPicture(Links e)
     {
-        var task = PromoFetch.Picture(World.Platform.Web, e.ImageUrl, Ending);
+        var task = PromoFetch.Picture(World.Platform.Web, World.Platform.Pictures, e.ImageUrl, Ending);
         yield return Wait.For(task);
         if (task.Result.Picture is { } picture)
         {

@@ -17,14 +17,14 @@ public static class PromoFetch
         web is null ? Task.FromResult(WebResult.Failed("no web access")) : Guarded(() => web.GetText(url, cancel));
 
     /// <summary>The decoded picture, or an error text; decoding runs off the frame thread.</summary>
-    public static Task<(ImagePixels? Picture, string? Error)> Picture(IWebClient? web, string url, CancellationToken cancel = default)
+    public static Task<(ImagePixels? Picture, string? Error)> Picture(IWebClient? web, IImageDecoder decoder, string url, CancellationToken cancel = default)
     {
         if (web is null) return Task.FromResult<(ImagePixels?, string?)>((null, "no web access"));
         return Settled(Task.Run(async () =>
         {
             var result = await Guarded(() => web.GetBytes(url, cancel)).ConfigureAwait(false);
             if (!result.Ok || result.Bytes is null) return ((ImagePixels?)null, result.Error ?? "no data");
-            return PngDecoder.TryDecode(result.Bytes, MaxPictureSide, out var image, out var error)
+            return decoder.TryDecode(result.Bytes, MaxPictureSide, out var image, out var error)
                 ? (image, (string?)null)
                 : (null, error);
         }));

@@ -72,7 +72,7 @@ public sealed class cpManager : Behaviour
     {
         for (int i = 0; i < _links.Length; i++)
         {
-            var task = PromoFetch.Picture(World.Platform.Web, _links[i].ImageUrl, Ending);
+            var task = PromoFetch.Picture(World.Platform.Web, World.Platform.Pictures, _links[i].ImageUrl, Ending);
             yield return Wait.For(task);
             if (task.Result.Picture is { } picture) _links[i].CpTexture = picture;
             else Log($"promotion: no picture from {_links[i].ImageUrl} ({task.Result.Error})");

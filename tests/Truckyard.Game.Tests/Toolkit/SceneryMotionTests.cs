@@ -1,0 +1,70 @@
+using System.Numerics;
+using Truckyard.Engine.Components;
+
+namespace Truckyard.Game.Tests.Toolkit;
+
+/// <summary>Scenery that answers what happens on the screen: heaps that stay, loads that empty, a veil, a sign on a door.</summary>
+public class SceneryMotionTests
+{
+    [Theory]
+    [InlineData("mudtrail")]
+    [InlineData("mudheap")]
+    public void What_the_level_7_tipper_pours_comes_up_while_it_pours_and_stays_when_it_stops(string heap)
+    {
+        var (_, d) = GameRun.Start("scene7");
+        var o = d.Find(heap);
+        d.Frames(2);
+        Assert.Equal(0f, o.Color.A);
+        var pour = d.Find("mudp").Require<ParticleEffect>();
+        pour.Play();
+        d.Advance(0.6);
+        Assert.InRange(o.Color.A, 0.05f, 0.95f);
+        d.Advance(3);
+        pour.Stop();
+        d.Advance(2);
+        Assert.Equal(1f, o.Color.A);
+    }
+
+    [Fact]
+    public void The_load_in_the_level_8_body_goes_down_to_a_quarter_while_it_pours_keeping_its_bottom_on_the_floor()
+    {
+        var (_, d) = GameRun.Start("scene8");
+        var load = d.Find("muding");
+        float height = load.Require<SpriteRenderer>().Size.Y;
+        float bottom = load.LocalPosition.Y - height / 2;
+        d.Find("mudp").Require<ParticleEffect>().Play();
+        d.Advance(4);
+        Assert.Equal(0.25f, load.Scale.Y, 3);
+        Assert.Equal(bottom, load.LocalPosition.Y - height * load.Scale.Y / 2, 3);
+        Assert.Equal(1f, load.Scale.X);
+    }
+
+    [Theory]
+    [InlineData(10.6f, 0f)]
+    [InlineData(5.3f, 0.5f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-0.4f, 0.962f)]
+    public void The_menu_darkens_as_the_exit_dialog_comes_in(float dialogX, float veil)
+    {
+        var (_, d) = GameRun.Start("mainmenu");
+        d.Find("dialoge").Position = new Vector3(dialogX, 0, 0);
+        d.Frames(1);
+        Assert.Equal(veil, d.Find("dialogveil").Color.A, 2);
+        Assert.Empty(d.Find("dialogveil").Components.OfType<HitArea>());
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(30f, 1f)]
+    [InlineData(100f, 0f)]
+    public void The_lightning_sign_on_the_box_door_fades_as_the_door_turns_edge_on(float doorY, float alpha)
+    {
+        var (_, d) = GameRun.Start("scene10");
+        d.Frames(2);
+        // The box as it stands once grown out of the pole.
+        d.Find("bg3").Scale = Vector3.One;
+        d.Find("dor").Rotation = new Vector3(0, doorY, 0);
+        d.Frames(1);
+        Assert.Equal(alpha, d.Find("dorsign").Color.A, 2);
+    }
+}
