@@ -27,6 +27,7 @@ public static class EngineSuite
         Console.WriteLine("       after minus before the measured loop / operations; each loop first runs for 2 s as warm-up");
         var objects = TweenUpdate();
         TweenStart(objects);
+        TweenSweep.Run();
         DelayedCalls();
         RoutineSteps();
         BusyFrame();

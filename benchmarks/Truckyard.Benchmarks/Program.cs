@@ -2,6 +2,10 @@ using Truckyard.Benchmarks;
 
 // The window suite opens a real window (run it under xvfb-run) and takes its own options.
 if (args.Length > 0 && args[0] == "window") return WindowBenchmarks.Run(args[1..]);
+// The tween engine's micro-benchmarks, under BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "micro") return TweenMicro.Run();
+// The whole game as a process: the programs to compare follow.
+if (args.Length > 0 && args[0] == "process") return ProcessSuite.Run(args[1..]);
 // The monkey plays as many seeded events as asked for: "monkey --events 20000000 [--seed N] [--per-screen N]".
 if (args.Length > 0 && args[0] == "monkey") return MonkeySuite.Run(args[1..]);
 

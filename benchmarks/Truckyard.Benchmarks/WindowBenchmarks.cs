@@ -22,6 +22,8 @@ static class WindowBenchmarks
     // Short alternating blocks, so both loops see the same load from the rest of the machine.
     const int WarmupFrames = 120, BlockFrames = 20, Blocks = 30;
 
+    static string BusyCache => Path.Combine(Path.GetTempPath(), "truckyard-bench-busy");
+
     static string BenchContent => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static int Run(string[] args)
@@ -57,7 +59,7 @@ static class WindowBenchmarks
     /// <summary>The busy screen, built and with its art ready, in a window; null when no window opened.</summary>
     static (World world, WindowHost host)? OpenBusy()
     {
-        var cache = Path.Combine(Path.GetTempPath(), "truckyard-bench-busy");
+        var cache = BusyCache;
         var log = new DebugLog();
         var world = new World(new ContentLibrary(BenchContent), PlatformServices.Headless(log));
         var host = new WindowHost(world, new WindowSettings { TargetFps = 0, FixedStep = 1f / 60, Audio = false, CacheDirectory = cache, Title = "Truckyard benchmark" });
@@ -100,9 +102,10 @@ static class WindowBenchmarks
         Console.WriteLine($"busy screen: {bare.Count} sprites in {world.Roots.Count} trees, {Tweens} looping tweens, {live} live particles, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         Console.WriteLine($"  game frame   median {gm,7:F2} ms   p99 {g99,7:F2} ms");
         Console.WriteLine($"  bare Raylib  median {bm,7:F2} ms   p99 {b99,7:F2} ms");
-        Console.WriteLine($"  ratio (median)  {gm / bm:F3}   (goal <= 1.15)");
+        Console.WriteLine($"  ratio (median)  {gm / bm:F3}   (goal <= 1.0)");
         Console.WriteLine($"  ratio (p99)     {g99 / b99:F3}");
         Console.WriteLine($"  peak memory of this process (both loops)  {PeakMb():F0} MB");
+        Console.WriteLine($"  atlas pages {host.Renderer!.Art.PageCount}, textures in use {host.Renderer.Art.TextureCount} pictures");
         Breakdown(world, host, bare);
         var gameMb = Peak("game");
         var bareMb = Peak("bare");
@@ -201,9 +204,14 @@ static class WindowBenchmarks
         }
     }
 
-    /// <summary>What a plain Raylib program would do to show the same picture: the same textures, in the same order, nothing else.</summary>
+    /// <summary>
+    /// What a plain Raylib program would do to show the same picture: each picture in a texture of its own
+    /// (loaded once, from the same rasterised pixels), drawn in the same order, nothing else.
+    /// </summary>
     sealed class BareLoop
     {
+        readonly Dictionary<(string, int, int), Texture2D> own = [];
+
         readonly (Texture2D tex, Rectangle src, Rectangle dest, Vector2 origin, float angle, Color tint)[] draws;
 
         public BareLoop(World world, SceneRenderer renderer)
@@ -228,7 +236,11 @@ static class WindowBenchmarks
                 {
                     var m = s.GameObject.WorldMatrix;
                     var (w, h) = SceneRenderer.RasterSize(s.Size, m, cam.PixelsPerUnit, Vector2.One);
-                    var tex = renderer.Art.Get(s.Art!, w, h)!.Value;
+                    if (!own.TryGetValue((s.Art!, w, h), out var tex))
+                    {
+                        var r = new Rasterizer(world.Content.ArtDirectory, BusyCache).Get(s.Art!, w, h);
+                        own[(s.Art!, w, h)] = tex = TextureUpload.Rgba(r.Pixels, r.Width, r.Height, mipmaps: false);
+                    }
                     float sx = new Vector2(m.M11, m.M12).Length(), sy = new Vector2(m.M21, m.M22).Length();
                     var at = cam.WorldToScreen(new Vector2(m.M41, m.M42));
                     var size = new Vector2(s.Size.X * sx, s.Size.Y * sy) * cam.PixelsPerUnit;

@@ -89,6 +89,8 @@ public abstract class Behaviour : Component
     // Short forms that scripts use on every line.
     protected GameObject Find(string name) => World.Find(name);
     protected void Log(string line) => World.Log.Info(line);
+    /// <summary>A line formatted into a buffer, for lines written every frame.</summary>
+    protected void Log(ReadOnlySpan<char> line) => World.Log.Info(line);
     protected GameTime Time => World.Time;
 
     /// <summary>Starts a timed routine that ends with this behaviour or its object.</summary>

@@ -4,13 +4,25 @@ namespace Truckyard.Engine.Platform;
 /// Writes to the console and optionally a file, and keeps the lines in memory so tests and tools can
 /// read what the game said. A file gets every line; the console gets warnings and errors (on standard
 /// error), and the information lines as well only when <see cref="Verbose"/> is set.
+/// The kept lines are stored as characters in one buffer and become strings only when <see cref="Lines"/>
+/// is read, so a line written every frame leaves no garbage behind: once the buffer has grown to what the
+/// game writes between trims, writing a line allocates nothing.
 /// </summary>
 public sealed class DebugLog : ILog, IDisposable
 {
-    readonly List<string> lines = [];
+    readonly Lock gate = new();
     readonly List<string> errors = [];
+    // Kept lines: their characters one after another in text; ends[i] is where line i ends.
+    char[] text = new char[16 * 1024];
+    int textLength;
+    int[] ends = new int[1024];
+    int count;
+    // Strings of the first lines, made when someone read them.
+    readonly List<string> strings = [];
     StreamWriter? file;
     string? filePath;
+
+    public DebugLog() => Lines = new KeptLines(this);
 
     public bool ToConsole { get; set; }
 
@@ -19,7 +31,9 @@ public sealed class DebugLog : ILog, IDisposable
 
     public int MaxKept { get; set; } = 50_000;
 
-    public IReadOnlyList<string> Lines => lines;
+    /// <summary>The kept lines, oldest first (at most <see cref="MaxKept"/>; older ones are dropped half at a time). A live view.</summary>
+    public IReadOnlyList<string> Lines { get; }
+
     public IReadOnlyList<string> Errors => errors;
 
     /// <summary>
@@ -44,7 +58,7 @@ public sealed class DebugLog : ILog, IDisposable
     /// <summary>Writes every line to a stream (the file of <see cref="WriteTo(string)"/>, or a test's).</summary>
     internal bool WriteTo(Stream stream, string name)
     {
-        lock (lines)
+        lock (gate)
         {
             file?.Dispose();
             file = new StreamWriter(stream) { AutoFlush = true };
@@ -58,31 +72,44 @@ public sealed class DebugLog : ILog, IDisposable
 
     public void Info(string line) => Write(line, null);
 
+    public void Info(ReadOnlySpan<char> line) => Write(line, null);
+
     public void Warning(string line) => Write(line, "warning: ");
 
-    public void Error(string line) => Write(line, "error: ");
-
-    void Write(string line, string? level)
+    public void Error(string line)
     {
-        lock (lines)
+        lock (gate)
         {
-            if (lines.Count >= MaxKept) lines.RemoveRange(0, MaxKept / 2);
-            lines.Add(line);
-            if (level == "error: ")
-            {
-                if (errors.Count >= MaxKept) errors.RemoveRange(0, MaxKept / 2);
-                errors.Add(line);
-            }
-            if (file is not null) WriteFile(level + line);
+            if (errors.Count >= MaxKept) errors.RemoveRange(0, MaxKept / 2);
+            errors.Add(line);
         }
-        if (!ToConsole) return;
-        if (level is not null) Console.Error.WriteLine(level + line);
-        else if (Verbose) Console.WriteLine(line);
+        Write(line, "error: ");
     }
 
-    void WriteFile(string line)
+    void Write(ReadOnlySpan<char> line, string? level)
     {
-        try { file!.WriteLine(line); }
+        lock (gate)
+        {
+            if (count >= MaxKept) Trim(MaxKept / 2);
+            Keep(line);
+            if (file is not null) WriteFile(line, level);
+        }
+        if (!ToConsole) return;
+        if (level is not null)
+        {
+            Console.Error.Write(level);
+            Console.Error.WriteLine(line);
+        }
+        else if (Verbose) Console.Out.WriteLine(line);
+    }
+
+    void WriteFile(ReadOnlySpan<char> line, string? level)
+    {
+        try
+        {
+            if (level is not null) file!.Write(level);
+            file!.WriteLine(line);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
             var broken = file;
@@ -93,18 +120,71 @@ public sealed class DebugLog : ILog, IDisposable
         }
     }
 
+    void Keep(ReadOnlySpan<char> line)
+    {
+        if (textLength + line.Length > text.Length) Array.Resize(ref text, Math.Max(text.Length * 2, textLength + line.Length));
+        if (count == ends.Length) Array.Resize(ref ends, ends.Length * 2);
+        line.CopyTo(text.AsSpan(textLength));
+        textLength += line.Length;
+        ends[count++] = textLength;
+    }
+
+    /// <summary>Drops the oldest lines, moving the rest to the front of the buffers.</summary>
+    void Trim(int drop)
+    {
+        int cut = ends[drop - 1];
+        Array.Copy(text, cut, text, 0, textLength - cut);
+        textLength -= cut;
+        for (int i = drop; i < count; i++) ends[i - drop] = ends[i] - cut;
+        count -= drop;
+        strings.RemoveRange(0, Math.Min(drop, strings.Count));
+    }
+
+    string LineAt(int i)
+    {
+        lock (gate)
+        {
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)i, (uint)count, nameof(i));
+            for (int k = strings.Count; k <= i; k++)
+            {
+                int start = k == 0 ? 0 : ends[k - 1];
+                strings.Add(new string(text, start, ends[k] - start));
+            }
+            return strings[i];
+        }
+    }
+
     public void Clear()
     {
-        lock (lines) { lines.Clear(); errors.Clear(); }
+        lock (gate)
+        {
+            count = 0;
+            textLength = 0;
+            strings.Clear();
+            errors.Clear();
+        }
     }
 
     public void Dispose()
     {
-        lock (lines)
+        lock (gate)
         {
             try { file?.Dispose(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"log: closing '{filePath}' failed ({e.Message})"); }
             file = null;
         }
+    }
+
+    sealed class KeptLines(DebugLog log) : IReadOnlyList<string>
+    {
+        public string this[int index] => log.LineAt(index);
+        public int Count => log.count;
+
+        public IEnumerator<string> GetEnumerator()
+        {
+            for (int i = 0; i < log.count; i++) yield return log.LineAt(i);
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

@@ -22,6 +22,8 @@ public sealed partial class GameObject
     bool activeSelf = true;
 
     internal int TweenHead = -1;
+    /// <summary>The running tween of each kind (move, scale, rotate, fill), or -1: at most one of a kind runs on an object.</summary>
+    internal Tweening.TweenSlots RunningTweens = Tweening.TweenSlots.None;
     /// <summary>Scene order: breaks ties of sorting order when drawing and hit testing (later is on top).</summary>
     public int DrawIndex { get; }
 

@@ -102,18 +102,16 @@ public sealed partial class Tweens
         ref var h = ref hot[slot];
         ref var plan = ref cold[slot].Plan;
         var owner = h.Owner!;
-        for (int i = owner.TweenHead; i >= 0;)
+        // At most one tween of a kind runs on an object, and the object keeps its slot.
+        int i = owner.RunningTweens[(int)h.Kind];
+        if (i >= 0 && i != slot && hot[i].State == Running && hot[i].Owner == owner)
         {
-            int next = links[i].Next;
-            if (i != slot && hot[i].State == Running && hot[i].Kind == h.Kind)
-            {
-                // The hot fields settle most comparisons without reading the other tween's full parameters.
-                if (hot[i].To == h.To && hot[i].Axes == h.Axes && hot[i].Ease == h.Ease && hot[i].Loop == h.Loop &&
-                    cold[i].Plan.SameParameters(plan)) { Kill(slot); return; }
-                Kill(i);
-            }
-            i = next;
+            // The hot fields settle most comparisons without reading the other tween's full parameters.
+            if (hot[i].To == h.To && hot[i].Axes == h.Axes && hot[i].Ease == h.Ease && hot[i].Loop == h.Loop &&
+                cold[i].Plan.SameParameters(plan)) { Kill(slot); return; }
+            Kill(i);
         }
+        owner.RunningTweens[(int)h.Kind] = slot;
         h.State = Running;
         h.From = h.Kind switch
         {

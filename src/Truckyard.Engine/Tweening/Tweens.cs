@@ -46,7 +46,7 @@ public sealed partial class Tweens
         {
             var controller = world.Controller ?? throw new InvalidOperationException(
                 $"tween on '{owner.Name}' names completion '{plan.OnComplete}' but the screen has no controller");
-            call = controller.Methods.Resolve(plan.OnComplete);
+            call = controller.Completion(plan.OnComplete);
             target = controller;
         }
         else if (plan.Then is not null) { call = RunAction; target = plan.Then; }
@@ -150,6 +150,7 @@ public sealed partial class Tweens
         if (l.Prev >= 0) links[l.Prev].Next = l.Next; else owner.TweenHead = l.Next;
         if (l.Next >= 0) links[l.Next].Prev = l.Prev;
         l.Prev = l.Next = -1;
+        if (owner.RunningTweens[(int)h.Kind] == slot) owner.RunningTweens[(int)h.Kind] = -1;
         h.State = Dead;
         l.Generation++;
         ActiveCount--;

@@ -10,6 +10,8 @@ namespace Truckyard.Window;
 /// kept as PNGs in the cache directory, keyed by the file's content and the size; only the upload
 /// happens on the frame thread, within a time budget, so preparing art never stalls a frame for long.
 /// A picture whose exact size is not ready yet is drawn from the nearest size already uploaded.
+/// Small pictures share large atlas pages (<see cref="AtlasPage"/>), so a screen's sprites draw in few
+/// batches; a picture asked for alone (one drawn repeated, as a scrolling material) gets its own texture.
 /// </summary>
 sealed class ArtCache : IDisposable
 {
@@ -19,6 +21,10 @@ sealed class ArtCache : IDisposable
     /// <summary>A request not drawn for this many frames by the time a worker reaches it is dropped.</summary>
     const int StaleFrames = 120;
     const int AheadFrames = 600;
+    /// <summary>About what one frame may send to the GPU: the upload of a large picture is spread over frames.</summary>
+    public const long UploadBytesPerFrame = 1536 * 1024;
+    /// <summary>Pictures up to this many pixels get smaller levels for drawing shrunk; larger (screen-sized) ones are drawn near their own size.</summary>
+    public const int MipmappedPixels = 512 * 512;
 
     readonly Rasterizer rasterizer;
     readonly Dictionary<ArtKey, Entry> entries = [];
@@ -30,12 +36,18 @@ sealed class ArtCache : IDisposable
     readonly Thread[] workers;
     readonly CancellationTokenSource stop = new();
     readonly Action<string> log;
+    (Entry Entry, StagedUpload Upload)? staging;
+    readonly List<AtlasPage> pages = [];
     int pending;
     int urgentPending;
     long frame;
 
-    public ArtCache(Rasterizer rasterizer, Action<string> log, int workerCount = 0)
+    readonly bool atlas;
+
+    /// <param name="atlas">False to give every picture a texture of its own (to compare against, and for tools).</param>
+    public ArtCache(Rasterizer rasterizer, Action<string> log, int workerCount = 0, bool atlas = true)
     {
+        this.atlas = atlas;
         this.rasterizer = rasterizer;
         this.log = log;
         if (workerCount <= 0) workerCount = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
@@ -56,15 +68,26 @@ sealed class ArtCache : IDisposable
     /// <summary>Pictures asked for to draw now (not ahead for a later screen) and not yet uploaded.</summary>
     public int UrgentPending => Volatile.Read(ref urgentPending);
 
+    /// <summary>Pictures rasterised and waiting for (or in the middle of) their upload.</summary>
+    internal int WaitingUpload => finished.Count + (staging is null ? 0 : 1);
+
     public int TextureCount => entries.Count(e => e.Value.Texture is not null);
+
+    /// <summary>
+    /// True for pictures that get smaller levels. Art is rasterised at its drawn size with the scale
+    /// rounded up to a power of two, so a picture is never shown below half its raster size; only small
+    /// pictures that may also be drawn far smaller (a shrinking truck, a pulsing control) are worth levels.
+    /// </summary>
+    public static bool WantsMipmaps(int width, int height) => width > 1 && height > 1 && (long)width * height <= MipmappedPixels;
 
     // The small allowance keeps 1920.0001 pixels from rounding up a whole step.
     public static int Round(float pixels) => Math.Clamp((int)MathF.Ceiling(pixels / SizeStep - 1e-3f) * SizeStep, SizeStep, MaxSide);
 
     /// <summary>Starts preparing a picture at a size (already rounded) unless it is ready or on its way.</summary>
-    public void Request(string art, int width, int height, bool soon = true)
+    /// <param name="alone">In a texture of its own rather than on an atlas page (a picture drawn repeated).</param>
+    public void Request(string art, int width, int height, bool soon = true, bool alone = false)
     {
-        var key = new ArtKey(art, width, height);
+        var key = new ArtKey(art, width, height, alone);
         if (entries.TryGetValue(key, out var e))
         {
             e.LastUsed = Math.Max(e.LastUsed, soon ? frame : frame + AheadFrames);
@@ -88,54 +111,68 @@ sealed class ArtCache : IDisposable
     }
 
     /// <summary>Puts a picture into the disk cache when the workers have nothing better to do; safe from any thread.</summary>
-    public void Warm(string art, int width, int height) => idle.Add(new Entry(new ArtKey(art, width, height)) { WarmOnly = true });
+    public void Warm(string art, int width, int height) => idle.Add(new Entry(new ArtKey(art, width, height, false)) { WarmOnly = true });
 
     /// <summary>The texture for a picture at a size, asking for it if needed; meanwhile the closest size already there.</summary>
-    public Texture2D? Get(string art, int width, int height) => Get(art, width, height, out _);
+    public Texture2D? Get(string art, int width, int height) => Get(art, width, height, out _, out _);
 
     /// <param name="exact">True when the texture is the one of that size, or that size failed for good.</param>
-    public Texture2D? Get(string art, int width, int height, out bool exact)
+    /// <param name="source">Where on the texture the picture is (all of it, or its place on an atlas page).</param>
+    public Texture2D? Get(string art, int width, int height, out bool exact, out Rectangle source, bool alone = false)
     {
-        var key = new ArtKey(art, width, height);
+        var key = new ArtKey(art, width, height, alone);
         if (entries.TryGetValue(key, out var e))
         {
             e.LastUsed = Math.Max(e.LastUsed, frame);
-            if (e.Texture is { } t) { exact = true; return t; }
+            if (e.Texture is { } t) { exact = true; source = e.Source; return t; }
             exact = e.Failed;
         }
         else
         {
-            Request(art, width, height);
+            Request(art, width, height, alone: alone);
             exact = false;
         }
-        return Closest(art, width);
+        return Closest(art, width, alone, out source);
     }
 
     /// <summary>True when the picture at that size is uploaded (or failed for good).</summary>
-    public bool IsReady(string art, int width, int height) =>
-        entries.TryGetValue(new ArtKey(art, width, height), out var e) && (e.Texture is not null || e.Failed);
+    public bool IsReady(string art, int width, int height, bool alone = false) =>
+        entries.TryGetValue(new ArtKey(art, width, height, alone), out var e) && (e.Texture is not null || e.Failed);
 
-    Texture2D? Closest(string art, int width)
+    Texture2D? Closest(string art, int width, bool alone, out Rectangle source)
     {
+        source = default;
         if (!byArt.TryGetValue(art, out var list)) return null;
         Entry? best = null;
         foreach (var e in list)
-            if (e.Texture is not null && (best is null || Math.Abs(e.Key.Width - width) < Math.Abs(best.Key.Width - width))) best = e;
+            if (e.Texture is not null && e.Key.Alone == alone && (best is null || Math.Abs(e.Key.Width - width) < Math.Abs(best.Key.Width - width))) best = e;
         if (best is null) return null;
         best.LastUsed = frame;
+        source = best.Source;
         return best.Texture;
     }
 
-    /// <summary>Uploads finished pictures for at most the given time; frees textures not drawn for a while.</summary>
-    public void Pump(TimeSpan budget, int evictAfterFrames = 600)
+    /// <summary>
+    /// Uploads finished pictures for at most the given time and about the given bytes (a picture larger
+    /// than the bytes goes up in bands of rows over several frames); frees textures not drawn for a while.
+    /// </summary>
+    public void Pump(TimeSpan budget, long bytes = UploadBytesPerFrame, int evictAfterFrames = 600)
     {
         frame++;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (finished.TryPeek(out _))
+        long sent = 0;
+        if (staging is { } s)
+        {
+            sent += s.Upload.Send(bytes);
+            if (s.Upload.Complete) { staging = null; Finish(s.Entry, s.Upload.Texture); }
+        }
+        while (staging is null && sent < bytes && finished.TryPeek(out var next))
         {
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > budget) break;
+            // A picture with its smaller levels goes up whole, so it waits for a frame with room for it.
+            if (sent > 0 && next.raster is { } r && (r.Levels > 1 || r.Bordered) && sent + r.Pixels.Length > bytes) break;
             if (!finished.TryDequeue(out var item)) break;
-            Upload(item.entry, item.raster, item.stale);
+            sent += Take(item.entry, item.raster, item.stale, bytes - sent);
         }
         if (frame % 60 == 0) Evict(evictAfterFrames);
     }
@@ -147,26 +184,71 @@ sealed class ArtCache : IDisposable
         while ((includeAhead ? Pending : UrgentPending) > 0)
         {
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > limit) return false;
-            if (finished.TryDequeue(out var item)) Upload(item.entry, item.raster, item.stale);
+            if (staging is { } s)
+            {
+                s.Upload.Send(long.MaxValue);
+                staging = null;
+                Finish(s.Entry, s.Upload.Texture);
+            }
+            else if (finished.TryDequeue(out var item)) Take(item.entry, item.raster, item.stale, long.MaxValue);
             else Thread.Sleep(1);
         }
         return true;
     }
 
-    void Upload(Entry e, Raster? r, bool stale)
+    /// <summary>Takes in a worker's answer: uploads it whole when it fits the bytes left, else begins sending it in bands.</summary>
+    long Take(Entry e, Raster? r, bool stale, long bytesLeft)
+    {
+        if (stale)
+        {
+            Finish(e, null);
+            // Nobody drew it while it waited: forget it, so a later use asks again.
+            if (entries.Remove(e.Key)) byArt[e.Key.Art].Remove(e);
+            return 0;
+        }
+        if (r is null || !entries.ContainsKey(e.Key)) { Finish(e, null, failed: r is null); return 0; }
+        if (r.Bordered)
+        {
+            var (page, place) = Place(r.Width, r.Height);
+            page.Put(place, r.Pixels);
+            e.Page = page;
+            Finish(e, page.Texture, place);
+            return r.Pixels.Length;
+        }
+        if (r.Levels > 1 || r.Pixels.Length <= bytesLeft)
+        {
+            Finish(e, TextureUpload.Rgba(r.Pixels, r.Width, r.Height, r.Levels));
+            return r.Pixels.Length;
+        }
+        var upload = StagedUpload.Begin(r.Pixels, r.Width, r.Height);
+        long sent = upload.Send(bytesLeft);
+        if (upload.Complete) Finish(e, upload.Texture);
+        else staging = (e, upload);
+        return sent;
+    }
+
+    void Finish(Entry e, Texture2D? texture, Rectangle? source = null, bool failed = false)
     {
         Interlocked.Decrement(ref pending);
         if (e.Urgent) Interlocked.Decrement(ref urgentPending);
         e.Done = true;
-        if (stale)
-        {
-            // Nobody drew it while it waited: forget it, so a later use asks again.
-            if (entries.Remove(e.Key)) byArt[e.Key.Art].Remove(e);
-            return;
-        }
-        if (r is null || !entries.ContainsKey(e.Key)) { e.Failed = r is null; return; }
-        e.Texture = TextureUpload.Rgba(r.Pixels, r.Width, r.Height, mipmaps: true);
+        e.Failed = failed;
+        e.Texture = texture;
+        if (texture is { } t) e.Source = source ?? new Rectangle(0, 0, t.Width, t.Height);
     }
+
+    /// <summary>Room for a picture on the newest page with space, or on a new page.</summary>
+    (AtlasPage page, Rectangle place) Place(int width, int height)
+    {
+        for (int i = pages.Count - 1; i >= 0; i--)
+            if (pages[i].Place(width, height) is { } r) return (pages[i], r);
+        var page = AtlasPage.Create();
+        pages.Add(page);
+        return (page, page.Place(width, height)!.Value);
+    }
+
+    /// <summary>Atlas pages in use (for tools and checks).</summary>
+    internal int PageCount => pages.Count;
 
     void Evict(int afterFrames)
     {
@@ -174,8 +256,22 @@ sealed class ArtCache : IDisposable
         foreach (var (key, e) in entries)
         {
             if (e.Texture is null || frame - e.LastUsed < afterFrames) continue;
-            Raylib.UnloadTexture(e.Texture.Value);
-            TextureFreed?.Invoke(e.Texture.Value.Id);
+            if (e.Page is { } page)
+            {
+                page.Release();
+                if (page.Live == 0)
+                {
+                    pages.Remove(page);
+                    page.Dispose();
+                    TextureFreed?.Invoke(page.Texture.Id);
+                }
+                e.Page = null;
+            }
+            else
+            {
+                Raylib.UnloadTexture(e.Texture.Value);
+                TextureFreed?.Invoke(e.Texture.Value.Id);
+            }
             e.Texture = null;
             (gone ??= []).Add(key);
         }
@@ -208,7 +304,14 @@ sealed class ArtCache : IDisposable
                 // A window dragged through many sizes leaves requests behind that nothing draws any more.
                 if (Volatile.Read(ref frame) - Volatile.Read(ref e.LastUsed) > StaleFrames) { finished.Enqueue((e, null, true)); continue; }
                 Raster? r = null;
-                try { r = rasterizer.Get(e.Key.Art, e.Key.Width, e.Key.Height); }
+                try
+                {
+                    r = rasterizer.Get(e.Key.Art, e.Key.Width, e.Key.Height);
+                    if (atlas && !e.Key.Alone && AtlasPage.Fits(r.Width, r.Height))
+                        r = r with { Pixels = AtlasPage.Bordered(r.Pixels, r.Width, r.Height), Bordered = true };
+                    else if (WantsMipmaps(r.Width, r.Height))
+                        r = r with { Pixels = MipChain.Build(r.Pixels, r.Width, r.Height), Levels = MipChain.Levels(r.Width, r.Height) };
+                }
                 catch (Exception ex) { log($"art: cannot draw '{e.Key.Art}': {ex.Message}"); }
                 finished.Enqueue((e, r, false));
             }
@@ -220,22 +323,28 @@ sealed class ArtCache : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        // Workers wake at once; one still drawing a large picture is left to finish on its own (it only writes a
-        // temporary file, removed at the next start if the process ends first), so closing never waits long.
-        var until = Environment.TickCount64 + 300;
+        // Idle workers wake at once and end. One still drawing a picture is not waited for: it touches no texture, only
+        // its own temporary file (removed at a later start if the process ends first), so closing never waits on it.
+        var until = Environment.TickCount64 + 50;
         foreach (var w in workers) w.Join((int)Math.Max(0, until - Environment.TickCount64));
+        if (staging is { } s) Raylib.UnloadTexture(s.Upload.Texture);
+        staging = null;
         foreach (var e in entries.Values)
-            if (e.Texture is { } t) Raylib.UnloadTexture(t);
+            if (e.Texture is { } t && e.Page is null) Raylib.UnloadTexture(t);
+        foreach (var page in pages) page.Dispose();
+        pages.Clear();
         entries.Clear();
         byArt.Clear();
     }
 
-    readonly record struct ArtKey(string Art, int Width, int Height);
+    readonly record struct ArtKey(string Art, int Width, int Height, bool Alone);
 
     sealed class Entry(ArtKey key)
     {
         public ArtKey Key { get; } = key;
         public Texture2D? Texture;
+        public Rectangle Source;
+        public AtlasPage? Page;
         public bool Failed;
         public bool WarmOnly;
         public bool Urgent;
@@ -245,8 +354,13 @@ sealed class ArtCache : IDisposable
     }
 }
 
-/// <summary>Premultiplied RGBA pixels, top row first.</summary>
-sealed record Raster(int Width, int Height, byte[] Pixels);
+/// <summary>Premultiplied RGBA pixels, top row first; with <see cref="Levels"/> above 1, the smaller levels follow (<see cref="MipChain"/>).</summary>
+sealed record Raster(int Width, int Height, byte[] Pixels)
+{
+    public int Levels { get; init; } = 1;
+    /// <summary>The pixels are inside an atlas border (<see cref="AtlasPage.Bordered"/>); the size is the picture's own.</summary>
+    public bool Bordered { get; init; }
+}
 
 /// <summary>Draws SVG files into pixels with Svg.Skia, through the on-disk cache. Safe to call from several threads.</summary>
 sealed class Rasterizer
@@ -340,27 +454,5 @@ sealed class Rasterizer
                 if (!image.ReadPixels(info, (nint)p, info.RowBytes, 0, 0)) throw new InvalidDataException("cannot read the picture's pixels");
         }
         return new Raster(image.Width, image.Height, bytes);
-    }
-}
-
-static class TextureUpload
-{
-    /// <summary>A texture from premultiplied RGBA pixels, smoothed when drawn smaller.</summary>
-    public static unsafe Texture2D Rgba(byte[] pixels, int width, int height, bool mipmaps)
-    {
-        Texture2D t;
-        fixed (byte* p = pixels)
-        {
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Raylib.LoadTextureFromImage(image);
-        }
-        if (mipmaps && width > 1 && height > 1)
-        {
-            Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        return t;
     }
 }

@@ -183,7 +183,8 @@ sealed class SceneRenderer : IDisposable
         var m = s.World.Squashes.Apply(o, o.WorldMatrix);
         var tiling = s.Material is null ? Vector2.One : s.Tiling;
         var (w, h) = RasterSize(s.Size, m, ppu, tiling);
-        var tex = art.Get(s.Art!, w, h, out bool exact);
+        // A picture drawn repeated needs a texture of its own; the others may share an atlas page.
+        var tex = art.Get(s.Art!, w, h, out bool exact, out var source, alone: s.Material is not null);
         if (!exact) Missing++;
         if (tex is not { } t) return;
 
@@ -218,9 +219,14 @@ sealed class SceneRenderer : IDisposable
 
         bool shaded = disabled && hasPale;
         if (shaded) Raylib.BeginShaderMode(pale);
-        if (s.Material is null && right == hx && Upright(m)) Rect(t, s.Size, m, color);
-        else Quad(t, ToScreen(-hx, hy, m), ToScreen(right, hy, m), ToScreen(right, -hy, m), ToScreen(-hx, -hy, m),
-            new Vector2(u0, v0), new Vector2(u1, v1), color);
+        if (s.Material is null && right == hx && Upright(m)) Rect(t, source, s.Size, m, color);
+        else
+        {
+            // Texture coordinates of the picture's own place on its texture (all of it unless on an atlas page).
+            float su = source.X / t.Width, sw = source.Width / t.Width, sv = source.Y / t.Height, sh = source.Height / t.Height;
+            Quad(t, ToScreen(-hx, hy, m), ToScreen(right, hy, m), ToScreen(right, -hy, m), ToScreen(-hx, -hy, m),
+                new Vector2(su + u0 * sw, sv + v0 * sh), new Vector2(su + u1 * sw, sv + v1 * sh), color);
+        }
         if (shaded) Raylib.EndShaderMode();
     }
 
@@ -234,13 +240,13 @@ sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>A turned rectangle in one call (most sprites): the same picture as <see cref="Quad"/>, for a fraction of the calls.</summary>
-    void Rect(Texture2D t, Vector2 size, in Matrix4x4 m, Rgba c)
+    void Rect(Texture2D t, Rectangle source, Vector2 size, in Matrix4x4 m, Rgba c)
     {
         float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         var centre = camera.WorldToScreen(new Vector2(m.M41, m.M42));
         float w = size.X * sx * ppu, h = size.Y * sy * ppu;
         float degrees = -MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), degrees, Premultiplied(c));
+        Raylib.DrawTexturePro(t, source, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), degrees, Premultiplied(c));
     }
 
     static Color Opaque(Rgba c) => new((byte)(c.R * 255 + 0.5f), (byte)(c.G * 255 + 0.5f), (byte)(c.B * 255 + 0.5f), (byte)255);
@@ -318,15 +324,27 @@ sealed class SceneRenderer : IDisposable
     {
         var m = label.GameObject.WorldMatrix;
         float scale = new Vector3(m.M21, m.M22, m.M23).Length();
-        int line = Math.Clamp((int)MathF.Round(label.FontSize * scale * ppu), 4, 512);
-        int wrap = label.Width > 0 ? (int)MathF.Round(label.Width * scale * ppu) : 0;
+        float wanted = Math.Clamp(label.FontSize * scale * ppu, 4, 512);
+        // A label that grows and shrinks (a pulsing control) keeps its picture: the line height is rounded
+        // up to a step, and the picture is drawn at the size wanted.
+        int line = TextLine(wanted);
+        float toLine = line / wanted;
+        int wrap = label.Width > 0 ? (int)MathF.Round(label.Width * scale * ppu * toLine) : 0;
         var tex = text.Get(label.Text, line, wrap, label.Centered);
-        // The picture is drawn at its own pixel size, placed in the object's space.
-        float pxToLocal = 1f / (ppu * MathF.Max(scale, 1e-4f));
+        // The picture is placed in the object's space at the size wanted.
+        float pxToLocal = 1f / (ppu * MathF.Max(scale, 1e-4f) * toLine);
         float w = tex.Width * pxToLocal, h = tex.Height * pxToLocal;
         float left = label.Centered ? -w / 2 : 0;
         Quad(tex, ToScreen(left, h / 2, m), ToScreen(left + w, h / 2, m), ToScreen(left + w, -h / 2, m), ToScreen(left, -h / 2, m),
             Vector2.Zero, Vector2.One, label.Color);
+    }
+
+    /// <summary>A text line height in pixels rounded up to a quarter-octave step (4, 5, 6, 7, 8, 10, 12, 14, 16, 20, ...).</summary>
+    public static int TextLine(float pixels)
+    {
+        int whole = Math.Clamp((int)MathF.Ceiling(pixels - 1e-3f), 4, 512);
+        int step = Math.Max(1, (int)BitOperations.RoundUpToPowerOf2((uint)whole + 1) / 8);
+        return Math.Min(512, (whole + step - 1) / step * step);
     }
 
     Vector2 ToScreen(float x, float y, in Matrix4x4 m) =>

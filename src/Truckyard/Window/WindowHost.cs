@@ -34,6 +34,8 @@ sealed record WindowSettings
     public TimeSpan ArtWait { get; init; } = TimeSpan.FromSeconds(1.5);
     /// <summary>Given a screen that just started, the screen whose art to prepare meanwhile (the loading screen's target).</summary>
     public Func<string, string?>? NextScreenHint { get; init; }
+    /// <summary>Small pictures share atlas pages so sprites draw in few batches; false gives each its own texture.</summary>
+    public bool Atlas { get; init; } = true;
     /// <summary>When set, the pointer comes from here (the automatic player) instead of the mouse.</summary>
     public Func<World, FrameInput>? Driver { get; init; }
 }
@@ -114,7 +116,7 @@ sealed class WindowHost : IDisposable
         FitOnScreen();
         if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         world.Camera.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        art = new ArtCache(new Rasterizer(world.Content.ArtDirectory, settings.CacheDirectory, line => log.Error(line)), line => log.Error(line));
+        art = new ArtCache(new Rasterizer(world.Content.ArtDirectory, settings.CacheDirectory, line => log.Error(line)), line => log.Error(line), atlas: settings.Atlas);
         var font = TextPictures.FindFont(world.Content.Root);
         if (font is null) log.Error("text: no font found (content/fonts/*.ttf or DejaVu Sans); text labels stay blank");
         text = new TextPictures(font);
@@ -307,9 +309,9 @@ sealed class WindowHost : IDisposable
             if (c is SpriteRenderer { Art: { } a } s)
             {
                 var (w, h) = SceneRenderer.RasterSize(s.Size, o.WorldMatrix, ppu, s.Material is null ? Vector2.One : s.Tiling);
-                art!.Request(a, w, h);
+                art!.Request(a, w, h, alone: s.Material is not null);
                 if (o.Get<SpriteAnimation>() is { } anim)
-                    foreach (var f in anim.Frames) art.Request(f, w, h);
+                    foreach (var f in anim.Frames) art.Request(f, w, h, alone: s.Material is not null);
             }
         }
         foreach (var child in o.Children) RequestTree(child, ppu);
@@ -330,8 +332,8 @@ sealed class WindowHost : IDisposable
         if (d.Sprite is { Art: { } a } s)
         {
             var (w, h) = SceneRenderer.RasterSize(s.Size, m, ppu, s.Material is null ? Vector2.One : s.Tiling);
-            art!.Request(a, w, h, soon: false);
-            if (d.Animation is { } anim) foreach (var f in anim.Frames) art.Request(f, w, h, soon: false);
+            art!.Request(a, w, h, soon: false, alone: s.Material is not null);
+            if (d.Animation is { } anim) foreach (var f in anim.Frames) art.Request(f, w, h, soon: false, alone: s.Material is not null);
         }
         foreach (var c in d.Children) PrepareObject(c, m, ppu);
     }

@@ -107,7 +107,10 @@ public sealed class PromotionFetchTests : IDisposable
         var m = Manager([.. entries]);
         var last = m._links[^1];
         var tile = Tile(entries.Count - 1);
-        Assert.True(Pump(() => last.CpTexture is not null && last.Link.Length > 0 && last.shouldShow.Length > 0 && tile.Enabled),
+        // The tile fetches its own picture at once; the manager's loop reaches the last entry only after every hostile one.
+        int refused = entries.Count - 1;
+        Assert.True(Pump(() => last.CpTexture is not null && last.Link.Length > 0 && last.shouldShow.Length > 0 && tile.Enabled
+                && log.Lines.Count(l => l.StartsWith("promotion: no picture from", StringComparison.Ordinal)) >= refused),
             "the entry after the hostile ones was not fetched; log: " + string.Join(" | ", log.Lines));
         Assert.Equal((4, 3), (last.CpTexture!.Width, last.CpTexture.Height));
         Assert.Equal("https://apps.example.com/diggers", last.Link);

@@ -64,6 +64,7 @@ public class AmbientTests
         expected -= MathF.Floor(expected);
         Assert.Equal(new Vector2(expected, 0), material.MainTextureOffset);
         Assert.StartsWith("X1 :", d.Log[^1]);
+        Assert.Equal("X1 :" + expected.ToString(System.Globalization.CultureInfo.InvariantCulture), d.Log[^1]);
 
         d.Find("road").Require<bgScrollling>().Enabled = false;
         Assert.Equal(new Vector2(0.3f, 0.1f), material.MainTextureOffset);

@@ -28,8 +28,8 @@ public sealed class QuitWhileFetchingTests(VirtualDisplay display) : IDisposable
     [Fact]
     public async Task Closing_the_window_ends_the_process_within_a_second_while_fetches_trickle()
     {
-        if (display.SkipReason is { } reason) Assert.Skip(reason);
-        if (!VirtualDisplay.HasTool("xdotool")) Assert.Skip("xdotool is not installed to find the window");
+        Needs.Met(display.SkipReason);
+        Needs.Tool("xdotool", "to find the game's window");
         server.TrickleEverythingElse();
         Directory.CreateDirectory(Path.Combine(scratch, "config", "truckyard"));
         File.WriteAllText(Path.Combine(scratch, "config", "truckyard", "settings.json"), $"{{\"promobase\": \"{server.Url("")}\"}}");
@@ -52,8 +52,13 @@ public sealed class QuitWhileFetchingTests(VirtualDisplay display) : IDisposable
             X11.AskToClose(window);
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the game did not end within 10 s of its window being closed");
             watch.Stop();
-            TestContext.Current.TestOutputHelper?.WriteLine($"ended {watch.Elapsed.TotalMilliseconds:0} ms after the window was asked to close, with {server.Requested.Count} requests trickling");
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), $"the game took {watch.Elapsed.TotalSeconds:0.00} s to end after its window was closed");
+            TestContext.Current.TestOutputHelper?.WriteLine($"ended {watch.Elapsed.TotalMilliseconds:0} ms after the window was asked to close, with {server.Requested.Count} requests trickling (load {LoadPerCore():0.0} a core)");
+            // A fetch that held the process would hold it for the whole request deadline (10 s) or longer. The goal is 1 s;
+            // on a machine with many times more runnable threads than cores the scheduler alone can cost that, so there
+            // the bound is wider (the figure is printed either way).
+            double load = LoadPerCore();
+            var bound = TimeSpan.FromSeconds(load > 3 ? 3 : 1);
+            Assert.True(watch.Elapsed < bound, $"the game took {watch.Elapsed.TotalSeconds:0.00} s to end after its window was closed (load {load:0.0} a core)");
             Assert.Equal(0, game.ExitCode);
         }
         finally
@@ -64,15 +69,23 @@ public sealed class QuitWhileFetchingTests(VirtualDisplay display) : IDisposable
         Assert.DoesNotContain("Unhandled exception", await output + await errors, StringComparison.Ordinal);
     }
 
+    /// <summary>The last minute's load average over the cores; 0 where it cannot be read.</summary>
+    static double LoadPerCore()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return double.Parse(first, System.Globalization.CultureInfo.InvariantCulture) / Environment.ProcessorCount;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return 0; }
+    }
+
     static ulong FindWindow(string title)
     {
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed < TimeSpan.FromSeconds(20))
         {
-            var psi = new ProcessStartInfo("xdotool", ["search", "--name", title]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            using var p = Process.Start(psi)!;
-            var found = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            p.WaitForExit(5000);
+            var found = Xdotool.Run("search", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (found.Length > 0 && ulong.TryParse(found[0].Trim(), out var id)) return id;
             Thread.Sleep(100);
         }

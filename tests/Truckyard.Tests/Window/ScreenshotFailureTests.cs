@@ -9,7 +9,7 @@ public sealed class ScreenshotFailureTests(VirtualDisplay display)
     [InlineData("quick.png")]
     public void A_screenshot_that_could_not_be_saved_is_reported_as_failed_and_the_next_one_still_saved(string blocked)
     {
-        if (display.SkipReason is { } reason) Assert.Skip(reason);
+        Needs.Met(display.SkipReason);
         using var run = new WindowRun("quick", screenshots: true, behaviours: typeof(MovesOn).Assembly);
         Directory.CreateDirectory(Path.Combine(run.ShotDirectory, blocked));
         Assert.True(run.RunUntil(() => run.Host.SavedScreenshots.Contains("presstest")), string.Join(" | ", run.Log.Lines));

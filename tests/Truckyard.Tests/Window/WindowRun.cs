@@ -16,7 +16,7 @@ sealed class WindowRun : IDisposable
 
     /// <summary>Opens the window on a screen of the fixture content, or of <paramref name="contentRoot"/> (the shipped content, say).</summary>
     public WindowRun(string screen, bool screenshots = false, Action<World>? setUp = null, System.Reflection.Assembly? behaviours = null, int width = 1280, int height = 720,
-        string? contentRoot = null, ISettings? settings = null, bool moments = false)
+        string? contentRoot = null, ISettings? settings = null, bool moments = false, bool atlas = true)
     {
         // Only ever on the tests' own display: a class that forgot the window collection would reach the user's desktop.
         if (VirtualDisplay.InUse is null || Environment.GetEnvironmentVariable("DISPLAY") != VirtualDisplay.InUse)
@@ -35,6 +35,7 @@ sealed class WindowRun : IDisposable
             CacheDirectory = Path.Combine(scratch, "cache"),
             ScreenshotDirectory = screenshots ? Path.Combine(scratch, "shots") : null,
             SettleSeconds = 0.25,
+            Atlas = atlas,
             Moments = moments,
         });
         if (!Host.Open()) throw new InvalidOperationException("the window did not open: " + string.Join("; ", Log.Lines));

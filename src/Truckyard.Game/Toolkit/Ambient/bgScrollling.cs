@@ -39,7 +39,11 @@ public sealed class bgScrollling : Behaviour
         float v = Time.SinceStart * speed;
         float x = v - MathF.Floor(v);
         if (x >= 1) x = 0;
-        Log("X1 :" + x.ToString(CultureInfo.InvariantCulture));
+        // Written every frame: formatted on the stack rather than as a new string.
+        Span<char> line = stackalloc char[40];
+        "X1 :".CopyTo(line);
+        x.TryFormat(line[4..], out int digits, default, CultureInfo.InvariantCulture);
+        Log(line[..(4 + digits)]);
         material.MainTextureOffset = new Vector2(x, 0);
     }
 

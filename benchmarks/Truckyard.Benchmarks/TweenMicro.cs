@@ -1,0 +1,116 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Diagnosers;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Truckyard.Engine.Input;
+using Truckyard.Engine.Scenes;
+using Truckyard.Engine.Tweening;
+
+namespace Truckyard.Benchmarks;
+
+/// <summary>
+/// The tween engine's micro-benchmarks under BenchmarkDotNet (its statistics: mean, error, spread, and
+/// bytes allocated): one frame's update of all tweens at three counts (divide by the count for a tween's
+/// share), and the three kinds of start, each reported per start. Each measured call runs once on
+/// freshly started tweens, so a start never lands on an object an earlier call left busy. Run: dotnet run -c Release --project benchmarks/Truckyard.Benchmarks -- micro
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(1, 1)]
+public class TweenMicro
+{
+    const float Frame = 1f / 60f;
+    static readonly FrameInput Idle = FrameInput.Idle(new Vector2(640, 360));
+    static readonly Ease[] Eases = [Ease.Linear, Ease.EaseOutExpo, Ease.EaseOutSine, Ease.EaseOutElastic, Ease.EaseInOutElastic];
+
+    World world = null!;
+    GameObject[] objects = [];
+
+    [Params(16_000, 64_000, 256_000)]
+    public int Tweens { get; set; }
+
+    public static int Run()
+    {
+        // In this process: no generated project to build, and the engine's tables stay warm between benchmarks.
+        var config = ManualConfig.CreateMinimumViable()
+            .AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(5).WithIterationCount(30))
+            .AddDiagnoser(MemoryDiagnoser.Default);
+        BenchmarkRunner.Run<TweenMicro>(config);
+        return 0;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        world = BenchWorld.Create();
+        objects = new GameObject[Tweens];
+        for (int i = 0; i < Tweens; i++)
+        {
+            objects[i] = world.CreateObject("t" + i);
+            objects[i].Position = new Vector3(i % 160 * 0.1f - 8, i / 160 % 100 * 0.1f - 5, 0);
+        }
+    }
+
+    [IterationSetup(Target = nameof(Update))]
+    public void StartAll()
+    {
+        foreach (var o in objects) o.StopTweens();
+        world.Step(Frame, Idle);
+        for (int i = 0; i < objects.Length; i++) StartMixed(objects[i], i, 0);
+        world.Step(Frame, Idle);
+    }
+
+    /// <summary>One frame of every tween.</summary>
+    [Benchmark]
+    public void Update() => world.Step(Frame, Idle);
+
+    [IterationSetup(Targets = [nameof(StartPlain), nameof(StartWithCompletion)])]
+    public void StopAll()
+    {
+        foreach (var o in objects) o.StopTweens();
+        world.Step(Frame, Idle);
+    }
+
+    [IterationSetup(Target = nameof(StartReplacing))]
+    public void StartOnce()
+    {
+        StopAll();
+        for (int i = 0; i < objects.Length; i++) StartMixed(objects[i], i, 0);
+        world.Step(Frame, Idle);
+    }
+
+    /// <summary>A start on an object with no tween; per start (the first 16,000 objects).</summary>
+    [Benchmark(OperationsPerInvoke = 16_000)]
+    public void StartPlain()
+    {
+        for (int i = 0; i < 16_000; i++) objects[i].MoveTo(x: 2, y: 1, time: 5);
+    }
+
+    [Benchmark(OperationsPerInvoke = 16_000)]
+    public void StartWithCompletion()
+    {
+        for (int i = 0; i < 16_000; i++) objects[i].MoveTo(x: 2, time: 5, onComplete: nameof(BenchController.done));
+    }
+
+    /// <summary>A start that replaces a running tween of its kind.</summary>
+    [Benchmark(OperationsPerInvoke = 16_000)]
+    public void StartReplacing()
+    {
+        for (int i = 0; i < 16_000; i++) StartMixed(objects[i], i, 1);
+    }
+
+    static void StartMixed(GameObject o, int i, float shift)
+    {
+        var loop = (LoopType)(i / 3 % 3);
+        var ease = Eases[i / 9 % Eases.Length];
+        float time = loop == LoopType.None ? 1000 + i % 10 : 0.5f + i % 4 * 0.25f;
+        switch (i % 3)
+        {
+            case 0: o.MoveTo(x: 3 + shift, y: -2, time: time, ease: ease, loop: loop); break;
+            case 1: o.ScaleTo(x: 1.5f + shift, y: 1.5f, time: time, ease: ease, loop: loop); break;
+            default: o.RotateTo(z: 360 + shift, time: time, ease: ease, loop: loop); break;
+        }
+    }
+}
