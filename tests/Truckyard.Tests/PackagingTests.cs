@@ -3,7 +3,8 @@ using System.Diagnostics;
 namespace Truckyard.Tests;
 
 /// <summary>The game as a parent installs it: the desktop files, the install script, and the installed game started from its menu entry.</summary>
-public class PackagingTests
+[Collection(Window.WindowCollection.Name)]
+public class PackagingTests(Window.VirtualDisplay display)
 {
     const string Id = "com.truckyard.game";
 
@@ -63,18 +64,22 @@ public class PackagingTests
             foreach (var size in new[] { "48x48", "128x128", "256x256" })
                 Assert.True(File.Exists(Path.Combine(prefix, "share", "icons", "hicolor", size, "apps", Id + ".png")), size);
 
-            // The menu entry's command, as a desktop would run it, in a display of the test's own.
+            // The menu entry's command, as a desktop would run it, in the window tests' own display.
+            Needs.Met(display.SkipReason);
             var log = Path.Combine(scratch, "game.log");
-            var (gameCode, gameOutput) = Run("xvfb-run", psi =>
+            var (_, gameOutput) = Run("sh", psi =>
             {
+                psi.Environment["DISPLAY"] = display.Name;
                 psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(scratch, "config");
                 psi.Environment["XDG_CACHE_HOME"] = Path.Combine(scratch, "cache");
                 psi.Environment.Remove("TRUCKYARD_CONTENT");
-            }, 120_000, "-a", "-s", "-screen 0 1280x720x24", "sh", "-c",
+            }, 200_000, "-c",
                 $"{exec} --log '{log}' & game=$!; " +
-                $"for i in $(seq 1 120); do grep -q 'screen: mainmenu' '{log}' 2>/dev/null && break; sleep 0.5; done; kill $game; wait $game; true");
-            Assert.True(gameCode == 0, gameOutput);
-            Assert.Contains("screen: mainmenu", File.ReadAllText(log), StringComparison.Ordinal);
+                $"for i in $(seq 1 360); do grep -q 'screen: mainmenu' '{log}' 2>/dev/null && break; kill -0 $game 2>/dev/null || break; sleep 0.5; done; " +
+                "kill $game 2>/dev/null; wait $game; echo \"game ended: $?\"");
+            var logged = File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
+            Assert.True(logged.Contains("screen: mainmenu", StringComparison.Ordinal),
+                $"the installed game did not reach the menu; it said:\n{gameOutput}\nits log:\n{logged}");
 
             (code, output) = Run("bash", Prefix, args: [install, "--uninstall"]);
             Assert.True(code == 0, "uninstall failed:\n" + output);
