@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -74,61 +73,5 @@ sealed class TestServer : IDisposable
     {
         stop.Cancel();
         listener.Close();
-    }
-
-    /// <summary>A small valid PNG (RGBA, no filter), or one that claims another size in its header.</summary>
-    public static byte[] Png(int width, int height, int claimedWidth = 0, int claimedHeight = 0, bool sixteenBit = false)
-    {
-        var raw = new MemoryStream();
-        for (int y = 0; y < height; y++)
-        {
-            raw.WriteByte(0);
-            for (int x = 0; x < width; x++)
-            {
-                byte[] px = [(byte)(x * 40), (byte)(y * 60), 200, 255];
-                if (sixteenBit) foreach (var c in px) raw.Write([c, 0x7f]);
-                else raw.Write(px);
-            }
-        }
-        var z = new MemoryStream();
-        using (var zs = new ZLibStream(z, CompressionLevel.Fastest, leaveOpen: true)) raw.WriteTo(zs);
-        var png = new MemoryStream();
-        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
-        var ihdr = new byte[13];
-        WriteBE(ihdr, 0, claimedWidth > 0 ? claimedWidth : width);
-        WriteBE(ihdr, 4, claimedHeight > 0 ? claimedHeight : height);
-        ihdr[8] = (byte)(sixteenBit ? 16 : 8); ihdr[9] = 6;
-        Chunk(png, "IHDR", ihdr);
-        Chunk(png, "IDAT", z.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    static void Chunk(Stream s, string type, byte[] data)
-    {
-        var len = new byte[4];
-        WriteBE(len, 0, data.Length);
-        s.Write(len);
-        var typed = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        s.Write(typed);
-        var crc = new byte[4];
-        WriteBE(crc, 0, (int)Crc32(typed));
-        s.Write(crc);
-    }
-
-    static void WriteBE(byte[] b, int at, int v)
-    {
-        b[at] = (byte)(v >> 24); b[at + 1] = (byte)(v >> 16); b[at + 2] = (byte)(v >> 8); b[at + 3] = (byte)v;
-    }
-
-    static uint Crc32(byte[] data)
-    {
-        uint c = 0xffffffff;
-        foreach (var b in data)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xedb88320 ^ (c >> 1) : c >> 1;
-        }
-        return ~c;
     }
 }
