@@ -201,6 +201,27 @@ public sealed partial class World
         ScreenStarted?.Invoke(name);
     }
 
+    readonly HashSet<string> overlaysUp = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Shows an overlay once for the life of the world (see <see cref="ShowOverlay"/>); a second call does nothing.
+    /// A missing or broken overlay file is logged with every fault and the game goes on without it. Returns
+    /// whether the overlay is up.
+    /// </summary>
+    public bool ShowOverlayOnce(string name)
+    {
+        if (overlaysUp.Contains(name)) return true;
+        try { ShowOverlay(name); }
+        catch (ContentException e)
+        {
+            foreach (var fault in e.Faults) Log.Error(fault);
+            Log.Error($"overlay '{name}' is left out");
+            return false;
+        }
+        overlaysUp.Add(name);
+        return true;
+    }
+
     /// <summary>
     /// Builds an overlay file (<c>overlays/NAME.json</c>, checked like a screen file) over the current
     /// screen at once, and keeps its objects across every screen change from then on. Its behaviours

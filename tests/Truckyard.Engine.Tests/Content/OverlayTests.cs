@@ -33,6 +33,21 @@ public class OverlayTests
         Assert.DoesNotContain(Fixture.Log(world), l => l.EndsWith(" badge.OnDestroy", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Shown_once_an_overlay_is_built_only_the_first_time_and_a_missing_one_is_logged_and_left_out()
+    {
+        var (host, _) = Fixture.Start("first");
+        var world = host.World;
+        Assert.True(world.ShowOverlayOnce("badge"));
+        Assert.True(world.ShowOverlayOnce("badge"));
+        Assert.Single(world.Roots, r => r.Name == "badge");
+
+        var log = (Engine.Platform.DebugLog)world.Platform.Log;
+        int errors = log.Errors.Count;
+        Assert.False(world.ShowOverlayOnce("nothing"));
+        Assert.Equal(["overlays/nothing.json: the overlay file is missing", "overlay 'nothing' is left out"], log.Errors.Skip(errors));
+    }
+
     /// <summary>A copy of the fixture content with one more overlay file in it.</summary>
     static ContentLibrary WithOverlay(string name, string json)
     {

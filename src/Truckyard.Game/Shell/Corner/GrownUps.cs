@@ -1,4 +1,3 @@
-using Truckyard.Engine.Content;
 using Truckyard.Engine.Scenes;
 
 namespace Truckyard.Game.Shell.Corner;
@@ -12,18 +11,7 @@ public static class GrownUps
     /// </summary>
     public static void Install(World world)
     {
-        Show(world, "corner", ParentsCorner.Overlay);
-        Show(world, "break", BreakTime.Overlay);
-    }
-
-    static void Show(World world, string root, string overlay)
-    {
-        if (world.TryFind(root) is { Survives: true }) return;
-        try { world.ShowOverlay(overlay); }
-        catch (ContentException e)
-        {
-            foreach (var fault in e.Faults) world.Log.Error(fault);
-            world.Log.Error($"overlay '{overlay}' is left out");
-        }
+        world.ShowOverlayOnce(ParentsCorner.Overlay);
+        world.ShowOverlayOnce(BreakTime.Overlay);
     }
 }

@@ -1,4 +1,3 @@
-using Truckyard.Engine.Content;
 using Truckyard.Engine.Scenes;
 
 namespace Truckyard.Game.Toolkit.Guidance;
@@ -13,19 +12,5 @@ public static class Guidance
     /// Shows the overlay once for the life of the world (before or after the first screen). A missing or
     /// broken overlay file is reported in the log and the game goes on without it; returns whether it is up.
     /// </summary>
-    public static bool Install(World world)
-    {
-        if (world.TryFind("hint") is { Survives: true }) return true;
-        try
-        {
-            world.ShowOverlay(Overlay);
-            return true;
-        }
-        catch (ContentException e)
-        {
-            foreach (var f in e.Faults) world.Log.Error(f);
-            world.Log.Error("guidance: no hint hand, touch answers or home control in this game");
-            return false;
-        }
-    }
+    public static bool Install(World world) => world.ShowOverlayOnce(Overlay);
 }
