@@ -84,10 +84,10 @@ public sealed partial class GameObject
         Ease ease, LoopType loop, string? onComplete, Action? then) =>
         World.Tweens.Start(this, Plan(kind, x, y, z, time, speed, delay, ease, loop, onComplete, then));
 
-    static TweenSpec Plan(TweenKind kind, float? x, float? y, float? z, float? time, float? speed, float delay,
+    static TweenRequest Plan(TweenKind kind, float? x, float? y, float? z, float? time, float? speed, float delay,
         Ease ease, LoopType loop, string? onComplete, Action? then)
     {
-        var plan = TweenSpec.Default(kind);
+        var plan = TweenRequest.Default(kind);
         plan.To = new Vector3(x ?? 0, y ?? 0, z ?? 0);
         plan.Axes = (x.HasValue ? Axes.X : 0) | (y.HasValue ? Axes.Y : 0) | (z.HasValue ? Axes.Z : 0);
         if (speed.HasValue) { plan.BySpeed = true; plan.TimeOrSpeed = speed.Value; }

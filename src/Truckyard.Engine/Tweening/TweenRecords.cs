@@ -41,7 +41,7 @@ internal struct TweenLink
 /// <summary>The part of a tween touched only when it starts, ends, pauses or is compared with a new one.</summary>
 internal struct TweenCold
 {
-    public TweenSpec Plan;
+    public TweenRequest Plan;
     public double PausedAt;
     public Action<object>? Call;
     public object? CallTarget;

@@ -127,7 +127,7 @@ public sealed partial class Tweens
     /// <summary>A completion named on a controller whose screen has gone (a surviving object's tween) is not called.</summary>
     static bool Ended(object? target) => target is SceneController c && (c.IsRemoved || c.Owner is not { IsDestroyed: false });
 
-    static float Distance(in TweenHot h, in TweenSpec plan)
+    static float Distance(in TweenHot h, in TweenRequest plan)
     {
         if (plan.Path is { } path) return path.Length;
         var d = Vector3.Zero;

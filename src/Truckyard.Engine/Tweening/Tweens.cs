@@ -37,7 +37,7 @@ public sealed partial class Tweens
     /// <summary>Tweens waiting for their delay or running.</summary>
     public int ActiveCount { get; private set; }
 
-    public TweenHandle Start(GameObject owner, in TweenSpec plan)
+    public TweenHandle Start(GameObject owner, in TweenRequest plan)
     {
         if (owner.IsDestroyed) return TweenHandle.None;
         Action<object>? call = null;
@@ -119,9 +119,9 @@ public sealed partial class Tweens
     }
 
     /// <summary>The parameters of the tweens on an object, newest first (for tests and tools).</summary>
-    public IEnumerable<(TweenSpec Plan, bool Running, bool Paused)> On(GameObject owner)
+    public IEnumerable<(TweenRequest Plan, bool Running, bool Paused)> On(GameObject owner)
     {
-        var list = new List<(TweenSpec, bool, bool)>();
+        var list = new List<(TweenRequest, bool, bool)>();
         for (int i = owner.TweenHead; i >= 0; i = links[i].Next)
             list.Add((cold[i].Plan, hot[i].State == Running, hot[i].Paused));
         return list;

@@ -122,7 +122,7 @@ public sealed class ScriptRecorder
 
     // ---- Tweens: the engine's tables, read through reflection ----
 
-    sealed record TweenSeen((int Slot, int Generation) Key, GameObject Owner, TweenSpec Plan, bool Running, bool Paused, double BeginAt, double InvDuration);
+    sealed record TweenSeen((int Slot, int Generation) Key, GameObject Owner, TweenRequest Plan, bool Running, bool Paused, double BeginAt, double InvDuration);
 
     List<TweenSeen> LiveTweens()
     {
@@ -147,7 +147,7 @@ public sealed class ScriptRecorder
             byte s = (byte)state.GetValue(h)!;
             if (s is not (1 or 2)) continue;
             list.Add(new TweenSeen((i, (int)generation.GetValue(links.GetValue(i)!)!), (GameObject)owner.GetValue(h)!,
-                (TweenSpec)plan.GetValue(cold.GetValue(i)!)!, s == 2, (bool)paused.GetValue(h)!, (double)begin.GetValue(h)!, (double)inv.GetValue(h)!));
+                (TweenRequest)plan.GetValue(cold.GetValue(i)!)!, s == 2, (bool)paused.GetValue(h)!, (double)begin.GetValue(h)!, (double)inv.GetValue(h)!));
         }
         return list;
     }
@@ -196,7 +196,7 @@ public sealed class ScriptRecorder
     /// <summary>A tween of an object that carries an ambient or effect behaviour, naming no controller method.</summary>
     static bool ToolkitMotion(TweenSeen t) => t.Plan.OnComplete is null && Toolkit(t.Owner);
 
-    internal static string Describe(GameObject owner, in TweenSpec p)
+    internal static string Describe(GameObject owner, in TweenRequest p)
     {
         var parts = new List<string> { "tween", owner.Name };
         switch (p.Kind)

@@ -4,7 +4,7 @@ using Truckyard.Engine.Components;
 namespace Truckyard.Engine.Tweening;
 
 /// <summary>What a script asks of one tween. Absent values take the defaults: 1 s, no delay, easeOutExpo, no loop.</summary>
-public struct TweenSpec
+public struct TweenRequest
 {
     public TweenKind Kind;
     public Vector3 To;
@@ -22,7 +22,7 @@ public struct TweenSpec
     /// <summary>A plain action to call on completion instead of a named method.</summary>
     public Action? Then;
 
-    public static TweenSpec Default(TweenKind kind) => new()
+    public static TweenRequest Default(TweenKind kind) => new()
     {
         Kind = kind,
         TimeOrSpeed = 1,
@@ -30,7 +30,7 @@ public struct TweenSpec
         Loop = LoopType.None,
     };
 
-    internal readonly bool SameParameters(in TweenSpec o) =>
+    internal readonly bool SameParameters(in TweenRequest o) =>
         Kind == o.Kind && To == o.To && Axes == o.Axes && TimeOrSpeed == o.TimeOrSpeed && BySpeed == o.BySpeed &&
         Delay == o.Delay && Ease == o.Ease && Loop == o.Loop && Path == o.Path && Fill == o.Fill &&
         string.Equals(OnComplete, o.OnComplete, StringComparison.Ordinal) && Then == o.Then;
