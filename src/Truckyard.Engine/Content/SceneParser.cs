@@ -12,6 +12,8 @@ namespace Truckyard.Engine.Content;
 /// missing controller methods, duplicate names) and reported together. An overlay file (shown over
 /// every screen, see <see cref="World.ShowOverlay"/>) is read the same way, except that it has no
 /// scene controller and no bindings: its own behaviours answer its controls.
+/// A screen may include a part file (<c>parts/NAME.json</c>) as a child object with overrides; the part's
+/// objects are checked in the same pass, and their faults name the screen and the part.
 /// </summary>
 internal sealed partial class SceneParser
 {
@@ -22,11 +24,12 @@ internal sealed partial class SceneParser
         "button", "uiButton", "hitArea", "hitAreas", "audio", "particles", "animation", "path", "behaviours", "children", "note"];
 
     readonly ContentLibrary content;
-    readonly string file;
+    /// <summary>Where the objects being read come from, as faults name it: the screen file, then each included part.</summary>
+    string file;
     readonly bool overlay;
     readonly List<string> faults = [];
     readonly HashSet<string> names = new(StringComparer.Ordinal);
-    readonly List<(string obj, string what, string method)> bindings = [];
+    readonly List<(string where, string what, string method)> bindings = [];
     readonly List<(string where, string field, string target)> references = [];
     Type? controller;
 
@@ -35,6 +38,7 @@ internal sealed partial class SceneParser
         this.content = content;
         this.file = file;
         this.overlay = overlay;
+        including.Add(file);
     }
 
     public static SceneDefinition Parse(ContentLibrary content, string name, string path, bool overlay = false)
@@ -77,6 +81,7 @@ internal sealed partial class SceneParser
                     if (parser.Object(o) is { } def) objects.Add(def);
                 parser.CheckBindings();
             }
+            parser.DisposeParts();
             if (parser.faults.Count > 0) throw new ContentException(parser.faults);
             return new SceneDefinition(name, rel, objects, background) { Ground = ground, Horizon = horizon };
         }
@@ -85,6 +90,7 @@ internal sealed partial class SceneParser
     ObjectDefinition? Object(JsonElement e)
     {
         if (e.ValueKind != JsonValueKind.Object) { faults.Add($"{file}: an object entry is not a JSON object"); return null; }
+        if (e.TryGetProperty("include", out _)) return Include(e);
         string name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
         if (name.Length == 0) { faults.Add($"{file}: an object has no name"); name = "(unnamed)"; }
         else if (name.Any(char.IsControl)) { faults.Add($"{file}: object '{Printable(name)}': the name has control characters"); name = Printable(name); }
@@ -110,8 +116,8 @@ internal sealed partial class SceneParser
         var children = new List<ObjectDefinition>();
         foreach (var c in Items(e, "children", where, "the object's")) if (Object(c) is { } def) children.Add(def);
 
-        var button = e.TryGetProperty("button", out var btn) ? Button(btn, name, where, "press", "release", "enabled") : null;
-        var uiButton = e.TryGetProperty("uiButton", out var ub) ? Button(ub, name, where, "click", null, "interactable") : null;
+        var button = e.TryGetProperty("button", out var btn) ? Button(btn, where, "press", "release", "enabled") : null;
+        var uiButton = e.TryGetProperty("uiButton", out var ub) ? Button(ub, where, "click", null, "interactable") : null;
         if ((button is not null || uiButton is not null) && hitAreas.Count == 0) faults.Add($"{where}: a button needs a hitArea");
 
         return new ObjectDefinition
@@ -180,14 +186,14 @@ internal sealed partial class SceneParser
             Vec2(e, "offset", where, Vector2.Zero), Flag(e, "trigger", where, "hitArea", false));
     }
 
-    ButtonDefinition Button(JsonElement e, string obj, string where, string press, string? release, string enabled)
+    ButtonDefinition Button(JsonElement e, string where, string press, string? release, string enabled)
     {
         Keys(e, where, "button", release is null ? [press, enabled] : [press, release, enabled]);
         string what = release is null ? "uiButton" : "button";
         var p = Str(e, press, where, what);
         var r = release is null ? null : Str(e, release, where, what);
-        if (p is not null) bindings.Add((obj, press, p));
-        if (r is not null) bindings.Add((obj, release!, r));
+        if (p is not null) bindings.Add((where, press, p));
+        if (r is not null) bindings.Add((where, release!, r));
         return new ButtonDefinition(p, r, Flag(e, enabled, where, what, true));
     }
 
@@ -292,13 +298,13 @@ internal sealed partial class SceneParser
         if (bindings.Count == 0) return;
         if (overlay)
         {
-            foreach (var (obj, what, method) in bindings)
-                faults.Add($"{file}: object '{obj}': {what} is bound to '{method}', but an overlay's controls are answered by its behaviours, not a controller");
+            foreach (var (where, what, method) in bindings)
+                faults.Add($"{where}: {what} is bound to '{method}', but an overlay's controls are answered by its behaviours, not a controller");
             return;
         }
         if (controller is null) { faults.Add($"{file}: buttons are bound but the screen has no scene controller"); return; }
         var table = MethodTable.For(controller);
-        foreach (var (obj, what, method) in bindings)
-            if (!table.Has(method)) faults.Add($"{file}: object '{obj}': {what} is bound to '{method}', which controller '{controller.Name}' does not have");
+        foreach (var (where, what, method) in bindings)
+            if (!table.Has(method)) faults.Add($"{where}: {what} is bound to '{method}', which controller '{controller.Name}' does not have");
     }
 }
