@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Truckyard.Engine.Content;
@@ -9,7 +8,8 @@ namespace Truckyard.Game.Tests.Whole;
 
 /// <summary>
 /// Screen, overlay and part files write only what differs from the defaults (docs/content.md), so a value in a
-/// file always means something; <c>dotnet run tools/tidyscreens.cs</c> takes the written defaults out.
+/// file always means something; <c>dotnet run tools/tidyscreens.cs</c> takes the written defaults out. A behaviour's
+/// fields are the screen's settings of its script and may be written as they are.
 /// </summary>
 public class WrittenDefaultsTests
 {
@@ -40,7 +40,7 @@ public class WrittenDefaultsTests
     }
 
     [Fact]
-    public void The_check_finds_each_kind_of_written_default_and_leaves_what_an_include_sets()
+    public void The_check_finds_each_kind_of_written_default_and_leaves_behaviour_settings_and_what_an_include_sets()
     {
         var content = GameSetup.Content();
         const string screen = """
@@ -61,7 +61,6 @@ public class WrittenDefaultsTests
             "t.json: object 'a': hitArea size [2, 2] is the default",
             "t.json: object 'b': audio loop false is the default",
             "t.json: object 'c': particles burst 34 is the default",
-            "t.json: object 'c': ScrollScript direction [-1, 0] is the default",
             "t.json: object 'levelexit': active true is the default",
         ], WrittenDefaults(content, "t.json", screen));
     }
@@ -111,14 +110,6 @@ public class WrittenDefaultsTests
                     if (key is not ("preset" or "order" or "playOnStart") && preset[key] is JsonNode p && JsonNode.DeepEquals(Normal(value), Normal(p)))
                         faults.Add($"{where}: particles {key} {Shown(value)} is the default");
             }
-            foreach (var b in (o["behaviours"] as JsonArray)?.OfType<JsonObject>() ?? [])
-            {
-                var type = content.Behaviours.Find(b["type"]!.GetValue<string>())!;
-                var fresh = Activator.CreateInstance(type)!;
-                foreach (var (key, value) in b)
-                    if (type.GetField(key, BindingFlags.Public | BindingFlags.Instance) is { } f && StartsAs(f.GetValue(fresh), value))
-                        faults.Add($"{where}: {type.Name} {key} {Shown(value)} is the default");
-            }
             foreach (var c in (o["children"] as JsonArray)?.OfType<JsonObject>() ?? []) Entry(c);
         }
 
@@ -128,19 +119,6 @@ public class WrittenDefaultsTests
                 if (c[key] is JsonNode v && Same(v, value)) faults.Add($"{where}: {label}{key} {Shown(v)} is the default");
         }
     }
-
-    /// <summary>Whether a written field value is the value the behaviour starts with.</summary>
-    static bool StartsAs(object? start, JsonNode? value) => start switch
-    {
-        float f => value is JsonValue v && v.TryGetValue<double>(out var d) && (float)d == f,
-        int i => value is JsonValue v && v.TryGetValue<int>(out var n) && n == i,
-        bool b => value is JsonValue v && v.TryGetValue<bool>(out var x) && x == b,
-        string s => value is JsonValue v && v.TryGetValue<string>(out var x) && x == s,
-        Vector2 p => value is JsonArray { Count: 2 } a && Same(a, List(p.X, p.Y)),
-        Vector3 p => value is JsonArray a && Same(a, List(p.X, p.Y, p.Z)),
-        Rgba c => value is JsonArray a && Same(a, List(c.R, c.G, c.B, c.A)),
-        _ => false,
-    };
 
     /// <summary>Equal as values: numbers by value, a 2-number list as a 3-number list ending in 0.</summary>
     static bool Same(JsonNode a, string b) => JsonNode.DeepEquals(Normal(a), Normal(JsonNode.Parse(b)));
