@@ -123,13 +123,13 @@ public sealed class drag2 : LevelDrag
 
     static DragRule Corner(string piece, int flag, float gx, float gy, float x1, float x2, float y1, float y2,
         float px, float py, string next, string greeting, int raised) => new()
-    {
-        Object = piece, Flag = flag, Raised = raised, Rest = 7, Guide = new Vector2(gx, gy),
-        Area = new DropArea(x1, y1, x2, y2), Step = next, Greeting = greeting,
-        Press = TakeCorner,
-        Completion = (d, r) => Fitted(d, r, new Vector3(px, py, 0)),
-        Release = PutCornerBack,
-    };
+        {
+            Object = piece, Flag = flag, Raised = raised, Rest = 7, Guide = new Vector2(gx, gy),
+            Area = new DropArea(x1, y1, x2, y2), Step = next, Greeting = greeting,
+            Press = TakeCorner,
+            Completion = (d, r) => Fitted(d, r, new Vector3(px, py, 0)),
+            Release = PutCornerBack,
+        };
 
     static void TakeCorner(LevelDrag d, DragRule r)
     {
