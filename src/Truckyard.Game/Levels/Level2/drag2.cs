@@ -60,13 +60,13 @@ public sealed class drag2 : LevelDrag
     static void Unloaded(LevelDrag d, DragRule r, int n)
     {
         GameManager.Instance.Flag(20 + n) = true;
-        DragParts.Settle(d, new Vector3(-8.5f, -1.85f, 0), 1);
-        d.Find("b_rode" + n).Color = Rgba.White;
-        d.GameObject.Color = Rgba.Clear;
-        d.CallStep(r.Step!);
-        if (n != 2) d.World.Log.Info("bow;_drag");
-        DragParts.Praise(d, r);
-        d.SetFlag(r, false);
+        DragParts.Land(d, r, new Vector3(-8.5f, -1.85f, 0), 1,
+            before: (d, _) =>
+            {
+                d.Find("b_rode" + n).Color = Rgba.White;
+                d.GameObject.Color = Rgba.Clear;
+            },
+            afterStep: n != 2 ? Bow : null);
         d.Find("Arrow").Color = Rgba.Clear;
     }
 
@@ -85,12 +85,8 @@ public sealed class drag2 : LevelDrag
     static void Laid(LevelDrag d, DragRule r, int n, Vector3 place)
     {
         GameManager.Instance.Flag(30 + n) = true;
-        DragParts.Settle(d, place, 9);
-        d.CallStep(r.Step!);
-        d.World.Log.Info("bow;_drag");
-        DragParts.Praise(d, r);
+        DragParts.Land(d, r, place, 9, afterStep: Bow);
         if (n >= 5) d.GameObject.RotateTo(z: 90, ease: Ease.Linear);
-        d.SetFlag(r, false);
     }
 
     /// <summary>The second rod, let go anywhere, also takes the outline away.</summary>
@@ -109,26 +105,18 @@ public sealed class drag2 : LevelDrag
             Area = new DropArea(x1, y1, x2, y2), Step = next, Greeting = greeting,
             Press = TakeCorner,
             Completion = (d, r) => Fitted(d, r, new Vector3(px, py, 0)),
-            Release = PutCornerBack,
+            Release = DragParts.ReleaseToWaitingArrow,
         };
 
-    static void TakeCorner(LevelDrag d, DragRule r) =>
-        DragParts.TaskGrab(d, r, also: static (drag, _) => drag.Find("Arrow1").Color = Rgba.Clear);
+    static void TakeCorner(LevelDrag d, DragRule r) => DragParts.TaskGrab(d, r, also: DragParts.HideWaitingArrow);
 
     static void Fitted(LevelDrag d, DragRule r, Vector3 place)
     {
-        DragParts.Settle(d, place, 13);
-        d.CallStep(r.Step!);
-        d.World.Log.Info("bow;_drag");
-        DragParts.Praise(d, r);
-        d.SetFlag(r, false);
+        DragParts.Land(d, r, place, 13, afterStep: Bow);
         d.Find("Arrow").Color = Rgba.Clear;
         d.Find("Arrow1").Color = Rgba.Clear;
     }
 
-    static void PutCornerBack(LevelDrag d, DragRule r)
-    {
-        DragParts.TaskRelease(d, r);
-        d.Find("Arrow1").Color = Rgba.White;
-    }
+    /// <summary>The line of the log that a placed piece writes after its step.</summary>
+    static void Bow(LevelDrag d, DragRule r) => d.World.Log.Info("bow;_drag");
 }

@@ -67,25 +67,20 @@ public sealed class drag5 : LevelDrag
     };
 
     /// <summary>The task grab; the waiting arrow goes while the object is held.</summary>
-    static void StationGrab(LevelDrag d, DragRule r) => DragParts.TaskGrab(d, r, also: HideWaitingArrow);
-
-    static void HideWaitingArrow(LevelDrag d, DragRule r) => d.Find("Arrow1").Color = Rgba.Clear;
+    static void StationGrab(LevelDrag d, DragRule r) => DragParts.TaskGrab(d, r, also: DragParts.HideWaitingArrow);
 
     static void StationLands(LevelDrag d, DragRule r, Vector3 landing)
     {
-        DragParts.Settle(d, landing, 15);
-        d.CallStep(r.Step!);
-        DragParts.Praise(d, r);
-        d.SetFlag(r, false);
-        d.Find("Arrow1").Color = Rgba.Clear;
-        d.Find("Arrow").Color = Rgba.Clear;
+        DragParts.Land(d, r, landing, 15);
+        HideArrows(d);
     }
 
-    /// <summary>The task release; the waiting arrow shows again.</summary>
-    static void StationRelease(LevelDrag d, DragRule r)
+    static void StationRelease(LevelDrag d, DragRule r) => DragParts.ReleaseToWaitingArrow(d, r);
+
+    static void HideArrows(LevelDrag d)
     {
-        DragParts.TaskRelease(d, r);
-        d.Find("Arrow1").Color = Rgba.White;
+        d.Find("Arrow1").Color = Rgba.Clear;
+        d.Find("Arrow").Color = Rgba.Clear;
     }
 
     // ---- "mac": as the others, with its drill "mas" turning and rumbling, and one hit area used up per drop.
@@ -103,21 +98,19 @@ public sealed class drag5 : LevelDrag
         var mas = d.Find("mas");
         mas.Sprite.SortingOrder = 49;
         mas.Require<SpriteAnimation>().Play();
-        HideWaitingArrow(d, r);
+        DragParts.HideWaitingArrow(d, r);
         d.Play("rough");
     });
 
     static void DrillLands(LevelDrag d, DragRule r, Vector3 landing)
     {
-        DragParts.Settle(d, landing, 15);
-        if (d.GameObject.Get<HitArea>() is { } box) d.GameObject.Remove(box);
-        d.Find("mas").Sprite.SortingOrder = 14;
-        d.CallStep(r.Step!);
-        DragParts.Praise(d, r);
+        DragParts.Land(d, r, landing, 15, before: static (d, _) =>
+        {
+            if (d.GameObject.Get<HitArea>() is { } box) d.GameObject.Remove(box);
+            d.Find("mas").Sprite.SortingOrder = 14;
+        });
         d.Play("rough");
-        d.SetFlag(r, false);
-        d.Find("Arrow1").Color = Rgba.Clear;
-        d.Find("Arrow").Color = Rgba.Clear;
+        HideArrows(d);
     }
 
     static void DrillRelease(LevelDrag d, DragRule r)
@@ -147,9 +140,6 @@ public sealed class drag5 : LevelDrag
     {
         d.GameObject.Color = Rgba.Clear;
         d.Find(fitted).Color = Rgba.White;
-        DragParts.Settle(d, PartStore, 15);
-        d.CallStep(r.Step!);
-        DragParts.Praise(d, r);
-        d.SetFlag(r, false);
+        DragParts.Land(d, r, PartStore, 15);
     }
 }

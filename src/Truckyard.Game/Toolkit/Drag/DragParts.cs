@@ -57,14 +57,20 @@ public static class DragParts
     }
 
     /// <summary>
-    /// The start of a completion that puts the object in its place: remove the script, set the object's
-    /// local position and its sorting order. The level's step and praise follow.
+    /// The completion of a task that puts the object in its place: remove the script, set the object's
+    /// local position and sorting order, run the rule's own actions (<paramref name="before"/>), call the
+    /// step, run what follows the step (<paramref name="afterStep"/>), praise, clear the task flag.
     /// </summary>
-    public static void Settle(LevelDrag d, Vector3 place, int order)
+    public static void Land(LevelDrag d, DragRule r, Vector3 place, int order, DragPart? before = null, DragPart? afterStep = null)
     {
         d.RemoveSelf();
         d.GameObject.LocalPosition = place;
         d.GameObject.Sprite.SortingOrder = order;
+        before?.Invoke(d, r);
+        if (r.Step is { } step) d.CallStep(step);
+        afterStep?.Invoke(d, r);
+        Praise(d, r);
+        d.SetFlag(r, false);
     }
 
     /// <summary>The praise of a placed object: the rule's greeting, then "task", then the burst of stars.</summary>
@@ -80,6 +86,16 @@ public static class DragParts
     {
         PutBack(d, r);
         d.Find("Arrow").Color = Rgba.Clear;
+    }
+
+    /// <summary>The waiting arrow "Arrow1", over an object that waits to be dragged, goes while it is held.</summary>
+    public static void HideWaitingArrow(LevelDrag d, DragRule r) => d.Find("Arrow1").Color = Rgba.Clear;
+
+    /// <summary>The task release, and the waiting arrow "Arrow1" shows again.</summary>
+    public static void ReleaseToWaitingArrow(LevelDrag d, DragRule r)
+    {
+        TaskRelease(d, r);
+        d.Find("Arrow1").Color = Rgba.White;
     }
 
     /// <summary>The task release without the arrow: resume the tweens, rest order, back in place.</summary>
