@@ -1,4 +1,4 @@
-using Truckyard.Game.Tools;
+using Truckyard.Testing;
 
 namespace Truckyard.Benchmarks;
 

@@ -23,6 +23,12 @@ public sealed class ContentLibrary
         Converters = { new RgbaJson() },
     };
 
+    /// <summary>The particle settings' reading: an unknown setting is a fault, not a silent default.</summary>
+    static readonly JsonSerializerOptions StrictOptions = new(SerializerOptions)
+    {
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+    };
+
     readonly Dictionary<string, SceneDefinition> scenes = new(StringComparer.Ordinal);
     readonly Dictionary<string, SceneDefinition> overlays = new(StringComparer.Ordinal);
     readonly Dictionary<string, Vector2> artSizes = new(StringComparer.Ordinal);
@@ -153,7 +159,7 @@ public sealed class ContentLibrary
             merged.Remove("note");
             foreach (var p in overrides.EnumerateObject())
                 if (p.Name is not ("preset" or "order" or "playOnStart" or "note")) merged[p.Name] = JsonNode.Parse(p.Value.GetRawText());
-            return merged.Deserialize<ParticleSettings>(new JsonSerializerOptions(SerializerOptions) { UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow })
+            return merged.Deserialize<ParticleSettings>(StrictOptions)
                 ?? new ParticleSettings();
         }
     }

@@ -10,7 +10,7 @@ public sealed class PointerState
     public bool IsDown { get; internal set; }
     public bool PressedThisFrame { get; internal set; }
     public bool ReleasedThisFrame { get; internal set; }
-    /// <summary>True on the frame the back key (Escape) went down.</summary>
+    /// <summary>True on the frame the back key (Escape) was let go.</summary>
     public bool BackPressed { get; internal set; }
     /// <summary>The system mouse pointer's visibility; the window host applies it.</summary>
     public bool CursorVisible { get; set; } = true;

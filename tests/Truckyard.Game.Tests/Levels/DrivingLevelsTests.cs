@@ -101,7 +101,7 @@ public class DrivingLevelsTests
         p.WaitFor(() => JeckAngle(p) == 0, "the body to come down");
         p.WaitFor(() => p.X("truck") == c.Exit, "the truck's exit");
         var mudOnTruck = p.Where("mud2") - p.Where("truck");
-        Assert.Equal(mudBefore - new Vector3(c.Stop1, c.TruckY, 0) , mudOnTruck, new Vector3Comparer());
+        Assert.Equal(mudBefore - new Vector3(c.Stop1, c.TruckY, 0), mudOnTruck, new Vector3Comparer());
 
         if (!hasDumper)
         {

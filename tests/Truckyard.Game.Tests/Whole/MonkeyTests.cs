@@ -2,7 +2,7 @@ using Truckyard.Engine.Hosting;
 using Truckyard.Engine.Platform;
 using Truckyard.Game.Ads;
 using Truckyard.Game.Ads.Desktop;
-using Truckyard.Game.Tools;
+using Truckyard.Testing;
 
 namespace Truckyard.Game.Tests.Whole;
 

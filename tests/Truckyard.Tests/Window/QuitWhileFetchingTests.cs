@@ -114,10 +114,10 @@ public sealed class QuitWhileFetchingTests(VirtualDisplay display) : IDisposable
                 ev[5] = (long)XInternAtom(d, "WM_PROTOCOLS", 0);
                 ev[6] = 32;
                 ev[7] = (long)XInternAtom(d, "WM_DELETE_WINDOW", 0);
-                XSendEvent(d, (nuint)window, 0, 0, ev);
-                XFlush(d);
+                _ = XSendEvent(d, (nuint)window, 0, 0, ev);
+                _ = XFlush(d);
             }
-            finally { XCloseDisplay(d); }
+            finally { _ = XCloseDisplay(d); }
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Truckyard.Engine.Components;
 using Truckyard.Engine.Scenes;
 using Truckyard.Game.Toolkit.Drag;
 
@@ -26,15 +27,7 @@ public sealed class drag1 : LevelDrag
     public const float FadeStep = 0.005f;
 
     /// <summary>The task grab, with the scrubbing sound starting as the finger lands.</summary>
-    static void Grab(LevelDrag d, DragRule r)
-    {
-        d.GameObject.PauseTweens();
-        d.Find("Arrow").Color = Rgba.White;
-        d.Play("show");
-        d.GameObject.Sprite.SortingOrder = r.Raised;
-        d.Play("click");
-        d.downArrow(r.Guide.X, r.Guide.Y);
-    }
+    static void Grab(LevelDrag d, DragRule r) => DragParts.TaskGrab(d, r, also: static (drag, _) => drag.Play("show"));
 
     /// <summary>
     /// Over the mud the floor fades in; outside, or once the task is gone, the scrubbing falls silent.
@@ -48,30 +41,22 @@ public sealed class drag1 : LevelDrag
             float alpha = sheet.Color.A;
             if (alpha < 1)
             {
-                if (!d.Find("show").Require<Engine.Components.AudioSource>().IsPlaying) d.Play("show");
+                if (!d.Find("show").Require<AudioSource>().IsPlaying) d.Play("show");
                 sheet.Color = new Rgba(1, 1, 1, alpha + FadeStep);
             }
             else
             {
                 d.Stop("show");
-                d.Find("Arrow").Color = Rgba.Clear;
-                d.RemoveSelf();
-                d.Find("pr2").Require<Engine.Components.ParticleEffect>().Play();
-                d.Play("task");
-                d.Play(r.Greeting);
-                d.CallStep(r.Step!);
-                d.SetFlag(r, false);
+                DragParts.Complete(d, r);
             }
         }
         else d.Stop("show");
     }
 
+    /// <summary>The task release; the scrubbing falls silent.</summary>
     static void LetGo(LevelDrag d, DragRule r)
     {
-        d.GameObject.ResumeTweens();
-        d.GameObject.Sprite.SortingOrder = r.Rest;
-        d.GameObject.Position = d.pos;
+        DragParts.TaskRelease(d, r);
         d.Stop("show");
-        d.Find("Arrow").Color = Rgba.Clear;
     }
 }

@@ -30,12 +30,12 @@ public sealed class drag10 : LevelDrag
 
     static DragRule Rule(string obj, int flag, Vector2 guide, string? arrow, DropArea area, Vector3 landing, string? picture,
         string step, string greeting) => new()
-    {
-        Object = obj, Flag = flag, Raised = 110, Rest = 55, Guide = guide, Area = area, Step = step, Greeting = greeting,
-        Press = (d, r) => Grab(d, r, arrow),
-        Completion = (d, r) => Fits(d, r, arrow, landing, picture),
-        Release = (d, r) => Release(d, r, arrow),
-    };
+        {
+            Object = obj, Flag = flag, Raised = 110, Rest = 55, Guide = guide, Area = area, Step = step, Greeting = greeting,
+            Press = (d, r) => Grab(d, r, arrow),
+            Completion = (d, r) => Fits(d, r, arrow, landing, picture),
+            Release = (d, r) => Release(d, r, arrow),
+        };
 
     static void Grab(LevelDrag d, DragRule r, string? arrow)
     {

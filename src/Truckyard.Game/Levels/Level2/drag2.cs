@@ -1,5 +1,4 @@
 using System.Numerics;
-using Truckyard.Engine.Components;
 using Truckyard.Engine.Scenes;
 using Truckyard.Engine.Tweening;
 using Truckyard.Game.Shell;
@@ -61,15 +60,13 @@ public sealed class drag2 : LevelDrag
     static void Unloaded(LevelDrag d, DragRule r, int n)
     {
         GameManager.Instance.Flag(20 + n) = true;
-        d.RemoveSelf();
-        d.GameObject.LocalPosition = new Vector3(-8.5f, -1.85f, 0);
-        d.GameObject.Sprite.SortingOrder = 1;
-        d.Find("b_rode" + n).Color = Rgba.White;
-        d.GameObject.Color = Rgba.Clear;
-        d.CallStep(r.Step!);
-        if (n != 2) d.World.Log.Info("bow;_drag");
-        Praise(d, r);
-        d.SetFlag(r, false);
+        DragParts.Land(d, r, new Vector3(-8.5f, -1.85f, 0), 1,
+            before: (d, _) =>
+            {
+                d.Find("b_rode" + n).Color = Rgba.White;
+                d.GameObject.Color = Rgba.Clear;
+            },
+            afterStep: n != 2 ? Bow : null);
         d.Find("Arrow").Color = Rgba.Clear;
     }
 
@@ -79,43 +76,23 @@ public sealed class drag2 : LevelDrag
     {
         Object = "b_rode" + n, Flag = 8 + n, Raised = 150, Rest = 7,
         Area = Grid, Step = "step6", Greeting = greeting,
-        Press = Lift,
+        // A rod is picked up without the guide arrow: the outline shows where it goes.
+        Press = DragParts.Lift,
         Completion = (d, r) => Laid(d, r, n, new Vector3(x, y, 0)),
-        Release = n == 2 ? PutBackHidingOutline : PutBack,
+        Release = n == 2 ? PutBackHidingOutline : DragParts.PutBack,
     };
-
-    /// <summary>A rod is picked up without the guide arrow: the outline shows where it goes.</summary>
-    static void Lift(LevelDrag d, DragRule r)
-    {
-        d.GameObject.PauseTweens();
-        d.GameObject.Sprite.SortingOrder = r.Raised;
-        d.Play("click");
-    }
 
     static void Laid(LevelDrag d, DragRule r, int n, Vector3 place)
     {
         GameManager.Instance.Flag(30 + n) = true;
-        d.RemoveSelf();
-        d.GameObject.LocalPosition = place;
-        d.GameObject.Sprite.SortingOrder = 9;
-        d.CallStep(r.Step!);
-        d.World.Log.Info("bow;_drag");
-        Praise(d, r);
+        DragParts.Land(d, r, place, 9, afterStep: Bow);
         if (n >= 5) d.GameObject.RotateTo(z: 90, ease: Ease.Linear);
-        d.SetFlag(r, false);
-    }
-
-    static void PutBack(LevelDrag d, DragRule r)
-    {
-        d.GameObject.ResumeTweens();
-        d.GameObject.Sprite.SortingOrder = r.Rest;
-        d.GameObject.Position = d.pos;
     }
 
     /// <summary>The second rod, let go anywhere, also takes the outline away.</summary>
     static void PutBackHidingOutline(LevelDrag d, DragRule r)
     {
-        PutBack(d, r);
+        DragParts.PutBack(d, r);
         d.Find("jal").Color = Rgba.Clear;
     }
 
@@ -123,51 +100,23 @@ public sealed class drag2 : LevelDrag
 
     static DragRule Corner(string piece, int flag, float gx, float gy, float x1, float x2, float y1, float y2,
         float px, float py, string next, string greeting, int raised) => new()
-    {
-        Object = piece, Flag = flag, Raised = raised, Rest = 7, Guide = new Vector2(gx, gy),
-        Area = new DropArea(x1, y1, x2, y2), Step = next, Greeting = greeting,
-        Press = TakeCorner,
-        Completion = (d, r) => Fitted(d, r, new Vector3(px, py, 0)),
-        Release = PutCornerBack,
-    };
+        {
+            Object = piece, Flag = flag, Raised = raised, Rest = 7, Guide = new Vector2(gx, gy),
+            Area = new DropArea(x1, y1, x2, y2), Step = next, Greeting = greeting,
+            Press = TakeCorner,
+            Completion = (d, r) => Fitted(d, r, new Vector3(px, py, 0)),
+            Release = DragParts.ReleaseToWaitingArrow,
+        };
 
-    static void TakeCorner(LevelDrag d, DragRule r)
-    {
-        d.GameObject.PauseTweens();
-        d.Find("Arrow1").Color = Rgba.Clear;
-        d.Find("Arrow").Color = Rgba.White;
-        d.GameObject.Sprite.SortingOrder = r.Raised;
-        d.Play("click");
-        d.downArrow(r.Guide.X, r.Guide.Y);
-    }
+    static void TakeCorner(LevelDrag d, DragRule r) => DragParts.TaskGrab(d, r, also: DragParts.HideWaitingArrow);
 
     static void Fitted(LevelDrag d, DragRule r, Vector3 place)
     {
-        d.RemoveSelf();
-        d.GameObject.LocalPosition = place;
-        d.GameObject.Sprite.SortingOrder = 13;
-        d.CallStep(r.Step!);
-        d.World.Log.Info("bow;_drag");
-        Praise(d, r);
-        d.SetFlag(r, false);
+        DragParts.Land(d, r, place, 13, afterStep: Bow);
         d.Find("Arrow").Color = Rgba.Clear;
         d.Find("Arrow1").Color = Rgba.Clear;
     }
 
-    static void PutCornerBack(LevelDrag d, DragRule r)
-    {
-        d.GameObject.ResumeTweens();
-        d.GameObject.Sprite.SortingOrder = r.Rest;
-        d.GameObject.Position = d.pos;
-        d.Find("Arrow").Color = Rgba.Clear;
-        d.Find("Arrow1").Color = Rgba.White;
-    }
-
-    /// <summary>The greeting of the table, then "task", then the burst of stars.</summary>
-    static void Praise(LevelDrag d, DragRule r)
-    {
-        d.Play(r.Greeting);
-        d.Play("task");
-        d.Find("pr2").Require<ParticleEffect>().Play();
-    }
+    /// <summary>The line of the log that a placed piece writes after its step.</summary>
+    static void Bow(LevelDrag d, DragRule r) => d.World.Log.Info("bow;_drag");
 }

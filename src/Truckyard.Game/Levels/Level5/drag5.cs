@@ -66,36 +66,20 @@ public sealed class drag5 : LevelDrag
         Release = StationRelease,
     };
 
-    static void StationGrab(LevelDrag d, DragRule r)
-    {
-        d.GameObject.PauseTweens();
-        d.Find("Arrow").Color = Rgba.White;
-        d.GameObject.Sprite.SortingOrder = r.Raised;
-        d.Find("Arrow1").Color = Rgba.Clear;
-        d.Play("click");
-        d.downArrow(r.Guide.X, r.Guide.Y);
-    }
+    /// <summary>The task grab; the waiting arrow goes while the object is held.</summary>
+    static void StationGrab(LevelDrag d, DragRule r) => DragParts.TaskGrab(d, r, also: DragParts.HideWaitingArrow);
 
     static void StationLands(LevelDrag d, DragRule r, Vector3 landing)
     {
-        d.RemoveSelf();
-        d.GameObject.LocalPosition = landing;
-        d.GameObject.Sprite.SortingOrder = 15;
-        d.CallStep(r.Step!);
-        d.Play(r.Greeting);
-        d.Play("task");
-        d.Find("pr2").Require<ParticleEffect>().Play();
-        d.SetFlag(r, false);
-        d.Find("Arrow1").Color = Rgba.Clear;
-        d.Find("Arrow").Color = Rgba.Clear;
+        DragParts.Land(d, r, landing, 15);
+        HideArrows(d);
     }
 
-    static void StationRelease(LevelDrag d, DragRule r)
+    static void StationRelease(LevelDrag d, DragRule r) => DragParts.ReleaseToWaitingArrow(d, r);
+
+    static void HideArrows(LevelDrag d)
     {
-        d.GameObject.ResumeTweens();
-        d.GameObject.Sprite.SortingOrder = r.Rest;
-        d.GameObject.Position = d.pos;
-        d.Find("Arrow1").Color = Rgba.White;
+        d.Find("Arrow1").Color = Rgba.Clear;
         d.Find("Arrow").Color = Rgba.Clear;
     }
 
@@ -109,47 +93,32 @@ public sealed class drag5 : LevelDrag
             Release = DrillRelease,
         };
 
-    static void DrillGrab(LevelDrag d, DragRule r)
+    static void DrillGrab(LevelDrag d, DragRule r) => DragParts.TaskGrab(d, r, also: static (d, r) =>
     {
-        d.GameObject.PauseTweens();
-        d.Find("Arrow").Color = Rgba.White;
-        d.GameObject.Sprite.SortingOrder = r.Raised;
         var mas = d.Find("mas");
         mas.Sprite.SortingOrder = 49;
         mas.Require<SpriteAnimation>().Play();
-        d.Find("Arrow1").Color = Rgba.Clear;
+        DragParts.HideWaitingArrow(d, r);
         d.Play("rough");
-        d.Play("click");
-        d.downArrow(r.Guide.X, r.Guide.Y);
-    }
+    });
 
     static void DrillLands(LevelDrag d, DragRule r, Vector3 landing)
     {
-        d.RemoveSelf();
-        if (d.GameObject.Get<HitArea>() is { } box) d.GameObject.Remove(box);
-        d.GameObject.LocalPosition = landing;
-        d.GameObject.Sprite.SortingOrder = 15;
-        d.Find("mas").Sprite.SortingOrder = 14;
-        d.CallStep(r.Step!);
-        d.Play(r.Greeting);
-        d.Play("task");
-        d.Find("pr2").Require<ParticleEffect>().Play();
+        DragParts.Land(d, r, landing, 15, before: static (d, _) =>
+        {
+            if (d.GameObject.Get<HitArea>() is { } box) d.GameObject.Remove(box);
+            d.Find("mas").Sprite.SortingOrder = 14;
+        });
         d.Play("rough");
-        d.SetFlag(r, false);
-        d.Find("Arrow1").Color = Rgba.Clear;
-        d.Find("Arrow").Color = Rgba.Clear;
+        HideArrows(d);
     }
 
     static void DrillRelease(LevelDrag d, DragRule r)
     {
-        d.GameObject.ResumeTweens();
-        d.GameObject.Sprite.SortingOrder = r.Rest;
-        d.GameObject.Position = d.pos;
+        StationRelease(d, r);
         var mas = d.Find("mas");
         mas.Sprite.SortingOrder = 14;
         mas.Require<SpriteAnimation>().Stop();
-        d.Find("Arrow1").Color = Rgba.White;
-        d.Find("Arrow").Color = Rgba.Clear;
         d.Stop("rough");
     }
 
@@ -158,38 +127,19 @@ public sealed class drag5 : LevelDrag
     static DragRule Part(string obj, int flag, string fitted, string step, string greeting) => new()
     {
         Object = obj, Flag = flag, Raised = 150, Rest = 105, Area = Assembly, Step = step, Greeting = greeting,
-        Press = (d, r) => PartGrab(d, r, fitted),
+        Press = (d, r) => DragParts.Lift(d, r, also: (d, _) => d.Find(fitted).Color = new Rgba(1, 1, 1, 0.5f)),
         Completion = (d, r) => PartFits(d, r, fitted),
-        Release = (d, r) => PartRelease(d, r, fitted),
+        Release = (d, r) =>
+        {
+            DragParts.PutBack(d, r);
+            d.Find(fitted).Color = Rgba.Clear;
+        },
     };
-
-    static void PartGrab(LevelDrag d, DragRule r, string fitted)
-    {
-        d.GameObject.PauseTweens();
-        d.GameObject.Sprite.SortingOrder = r.Raised;
-        d.Find(fitted).Color = new Rgba(1, 1, 1, 0.5f);
-        d.Play("click");
-    }
 
     static void PartFits(LevelDrag d, DragRule r, string fitted)
     {
         d.GameObject.Color = Rgba.Clear;
         d.Find(fitted).Color = Rgba.White;
-        d.RemoveSelf();
-        d.GameObject.LocalPosition = PartStore;
-        d.GameObject.Sprite.SortingOrder = 15;
-        d.CallStep(r.Step!);
-        d.Play(r.Greeting);
-        d.Play("task");
-        d.Find("pr2").Require<ParticleEffect>().Play();
-        d.SetFlag(r, false);
-    }
-
-    static void PartRelease(LevelDrag d, DragRule r, string fitted)
-    {
-        d.GameObject.ResumeTweens();
-        d.GameObject.Sprite.SortingOrder = r.Rest;
-        d.GameObject.Position = d.pos;
-        d.Find(fitted).Color = Rgba.Clear;
+        DragParts.Land(d, r, PartStore, 15);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Truckyard.Engine.Behaviours;
 using Truckyard.Engine.Components;
 using Truckyard.Engine.Scenes;
 using Truckyard.Game.Shell;
@@ -8,67 +7,44 @@ using Truckyard.Game.Toolkit.Effects;
 namespace Truckyard.Game.Toolkit.Drag;
 
 /// <summary>
-/// The drag skeleton shared by every level drag script: record where the object stood, grab with the
-/// finger's offset, follow at depth 0, release back home, and the guide placement. A level's script is
-/// this skeleton plus its ordered table of <see cref="DragRule"/>s; every rule is tested in order at
+/// The drag skeleton shared by every level drag script: a <see cref="PointerDrag"/> that records where
+/// the object stood and puts it back there at every release, with the guide placement. A level's script
+/// is this skeleton plus its ordered table of <see cref="DragRule"/>s; every rule is tested in order at
 /// each step and every one that applies runs its part.
 /// </summary>
-public abstract class LevelDrag : Behaviour
+public abstract class LevelDrag : PointerDrag
 {
-    public Vector3 offset;
-    public event Action? ActionDownEvent;
-    public event Action? ActionMoveEvent;
-    public event Action? ActionUpEvent;
     public Vector3 pos;
 
     /// <summary>The level's drag table, in its fixed order.</summary>
     public abstract IReadOnlyList<DragRule> Rules { get; }
 
-    /// <summary>
-    /// True between this script's own grab and its release. A script that a level attaches while the
-    /// finger is still down (the next task on the same object) waits for a fresh press instead of
-    /// taking over a drag it never grabbed.
-    /// </summary>
-    public bool IsGrabbed { get; private set; }
-
     /// <summary>Record: where the object stands when the script starts is where it returns to.</summary>
     public override void Start() => pos = GameObject.Position;
 
-    /// <summary>Grab.</summary>
-    public override void OnPointerDown()
+    /// <summary>The press part of every rule that applies.</summary>
+    protected override void Grabbed()
     {
-        IsGrabbed = true;
-        var w = PointerWorld();
-        offset = GameObject.Position - new Vector3(w, 0);
         var rules = Rules;
         for (int i = 0; i < rules.Count; i++)
             if (Applies(rules[i])) (rules[i].Press ?? DragParts.TaskGrab)(this, rules[i]);
-        ActionDownEvent?.Invoke();
     }
 
-    /// <summary>Follow, every frame the press is held.</summary>
-    public override void OnPointerHeld()
+    /// <summary>The drag part of every rule for this object, flag or not (the part tests it).</summary>
+    protected override void Followed()
     {
-        if (!IsGrabbed) return;
-        var w = PointerWorld();
-        GameObject.Position = new Vector3(w.X + offset.X, w.Y + offset.Y, 0);
         var rules = Rules;
         for (int i = 0; i < rules.Count; i++)
             if (rules[i].Object == Name) (rules[i].Drag ?? DragParts.DropTest)(this, rules[i]);
-        ActionMoveEvent?.Invoke();
     }
 
-    /// <summary>Release: always home first, then the rules.</summary>
-    public override void OnPointerUp()
+    /// <summary>Always home first, then the release part of every rule that applies.</summary>
+    protected override void Released()
     {
-        if (!IsGrabbed) return;
-        IsGrabbed = false;
-        World.Pointer.CursorVisible = true;
         GameObject.Position = pos;
         var rules = Rules;
         for (int i = 0; i < rules.Count; i++)
             if (Applies(rules[i])) (rules[i].Release ?? DragParts.TaskRelease)(this, rules[i]);
-        ActionUpEvent?.Invoke();
     }
 
     /// <summary>Guide placement: the arrow jumps to the point and bobs down from there.</summary>
@@ -104,6 +80,4 @@ public abstract class LevelDrag : Behaviour
     /// <summary>Calls a step of the screen's controller directly.</summary>
     public void CallStep(string method) =>
         (World.Controller ?? throw new InvalidOperationException("no scene controller")).Call(method);
-
-    Vector2 PointerWorld() => World.Camera.ScreenToWorld(World.Pointer.ScreenPosition);
 }

@@ -108,7 +108,7 @@ public static class NextActions
     public static bool IsLive(World world, GameObject o)
     {
         if (o.Get<SpriteButton>() is { Enabled: true } || o.Get<UIButton>() is { Interactable: true }) return true;
-        if (o.Get<PointerDrag>() is { IsLive: true } || o.Get<Ambient.RotateAxix>() is { IsLive: true }) return true;
+        if (o.Get<PointerDrag>() is { IsLive: true } and not LevelDrag || o.Get<Ambient.RotateAxix>() is { IsLive: true }) return true;
         return o.Get<LevelDrag>() is { IsLive: true } drag && drag.Armed().Any();
     }
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Truckyard.Engine.Platform;
+using Truckyard.Game;
+using Truckyard.Game.Tools;
 
-namespace Truckyard.Game.Tools;
+namespace Truckyard.Testing;
 
 /// <summary>
 /// Whole games with the monkey loose on every screen: on each screen it plays a number of random events,

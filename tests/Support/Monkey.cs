@@ -2,11 +2,12 @@ using System.Numerics;
 using Truckyard.Engine.Input;
 using Truckyard.Engine.Scenes;
 
-namespace Truckyard.Game.Tools;
+namespace Truckyard.Testing;
 
 /// <summary>
 /// A seeded random player: taps, holds, drags and back-key presses anywhere, half of them aimed at
-/// something that can be pressed. It tries to break the game the way a toddler would.
+/// something that can be pressed. It tries to break the game the way a toddler would. Shared by the game
+/// tests and the benchmarks' monkey suite; it is no part of the game.
 /// </summary>
 public sealed class Monkey(int seed)
 {
