@@ -230,6 +230,7 @@ public sealed partial class World
     /// </summary>
     public IReadOnlyList<GameObject> ShowOverlay(string name)
     {
+        MakeCurrent();
         var definition = Content.Overlay(name);
         building = true;
         List<Behaviour> created;
@@ -245,7 +246,11 @@ public sealed partial class World
     }
 
     /// <summary>Builds a screen at once (hosts call this for the first screen before the first frame).</summary>
-    public void StartScreen(string name) => SwitchTo(name);
+    public void StartScreen(string name)
+    {
+        MakeCurrent();
+        SwitchTo(name);
+    }
 
-    public void StartScreen(int index) => SwitchTo(Content.Screens.NameAt(index));
+    public void StartScreen(int index) => StartScreen(Content.Screens.NameAt(index));
 }

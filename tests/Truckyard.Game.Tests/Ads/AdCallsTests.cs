@@ -5,7 +5,7 @@ using Truckyard.Game.Ads.Desktop;
 
 namespace Truckyard.Game.Tests.Ads;
 
-public sealed class AdCallsTests : IDisposable
+public sealed class AdCallsTests
 {
     readonly FakeNetworkA a = new();
     readonly FakeNetworkB b = new();
@@ -15,12 +15,10 @@ public sealed class AdCallsTests : IDisposable
 
     public AdCallsTests()
     {
-        AdPlatform.Override = _ => (a, b);
         var platform = PlatformServices.Headless(log, settings);
         (host, _) = GameRun.Empty(platform);
+        AdPlatform.Override = _ => (a, b);
     }
-
-    public void Dispose() => AdPlatform.Override = null;
 
     AdCalls Controller(bool testAds = false, bool twoBanners = false)
     {
@@ -83,7 +81,8 @@ public sealed class AdCallsTests : IDisposable
 
         var fresh = new FakeNetworkA();
         AdPlatform.Override = _ => (fresh, b);
-        AdCalls.instance = null;
+        c.GameObject.Destroy();
+        host.Step();
         var second = Controller();
         second.initializeSDK();
         Assert.Null(fresh.InitCallback);

@@ -44,3 +44,10 @@ internal static class TestAdArt
         };
     }
 }
+
+/// <summary>How many test ads of each kind a world has shown, for their objects' names.</summary>
+internal sealed class TestAdCount
+{
+    public int FullScreen;
+    public int Banners;
+}

@@ -7,7 +7,6 @@ namespace Truckyard.Game.Ads.Desktop;
 /// <summary>A test banner or medium rectangle, drawn at its position once loaded.</summary>
 public sealed class TestBannerView(TestAdNetworks owner, string unit, BannerSize size, AdPosition position) : IBannerView
 {
-    static int count;
     GameObject? panel;
     bool destroyed;
 
@@ -29,7 +28,7 @@ public sealed class TestBannerView(TestAdNetworks owner, string unit, BannerSize
         if (destroyed) return;
         var world = owner.GameWorld;
         bool mrec = Size == BannerSize.MediumRectangle;
-        int n = ++count;
+        int n = ++world.Own<TestAdCount>().Banners;
         panel = TestAdArt.Panel(world, $"TestAd.{(mrec ? "mrec" : "banner")}{n}", mrec ? "ads/mrec.svg" : "ads/banner.svg",
             TestAdArt.Place(Position, Extent), Extent, TestAdArt.BannerOrder, blocksPointer: true);
         TestAdArt.Label(world, panel, $"TestAd.label{n}", mrec ? "Test ad\nmedium rectangle" : "Test ad", Vector2.Zero,

@@ -11,7 +11,6 @@ namespace Truckyard.Game.Ads.Desktop;
 /// </summary>
 public sealed class TestFullScreenAd(World world, string response, bool rewarded) : IInterstitialAd, IRewardedAd
 {
-    static int count;
     GameObject? panel;
     Action? onReward;
     bool shown, destroyed;
@@ -28,7 +27,7 @@ public sealed class TestFullScreenAd(World world, string response, bool rewarded
         if (!CanShowAd()) throw new InvalidOperationException("this ad was already shown");
         shown = true;
         world.Log.Info($"test ad shown: {ResponseInfo}");
-        int n = ++count;
+        int n = ++world.Own<TestAdCount>().FullScreen;
         var size = new Vector2(Engine.Input.Camera2D.WorldWidth, Engine.Input.Camera2D.WorldHeight);
         panel = TestAdArt.Panel(world, $"TestAd.fullscreen{n}", "ads/interstitial.svg", Vector2.Zero, size, TestAdArt.FullScreenOrder, blocksPointer: true);
         var ink = new Rgba(0.15f, 0.2f, 0.3f, 1);
