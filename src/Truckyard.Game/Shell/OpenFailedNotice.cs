@@ -1,6 +1,5 @@
 using Truckyard.Engine.Behaviours;
 using Truckyard.Engine.Components;
-using Truckyard.Engine.Content;
 using Truckyard.Engine.Scenes;
 
 namespace Truckyard.Game.Shell;
@@ -30,15 +29,7 @@ public sealed class OpenFailedNotice : Behaviour
             up.shownAt = world.Time.Now;
             return up;
         }
-        IReadOnlyList<GameObject> roots;
-        try { roots = world.ShowOverlay(Overlay); }
-        catch (ContentException e)
-        {
-            foreach (var fault in e.Faults) world.Log.Error(fault);
-            world.Log.Error("gate: the note for the grown-up cannot be shown");
-            return null;
-        }
-        return roots.Select(r => r.Get<OpenFailedNotice>()).FirstOrDefault(n => n is not null);
+        return world.TryShowOverlay(Overlay)?.Select(r => r.Get<OpenFailedNotice>()).FirstOrDefault(n => n is not null);
     }
 
     public override void Awake()

@@ -1,5 +1,4 @@
 using Truckyard.Engine.Components;
-using Truckyard.Engine.Content;
 using Truckyard.Engine.Platform;
 using Truckyard.Engine.Scenes;
 
@@ -168,13 +167,7 @@ public sealed class ParentalGate : IUrlOpener
     /// <summary>Builds the check from its overlay file: the task in the family's language, the keys in new places.</summary>
     bool Build()
     {
-        IReadOnlyList<GameObject> roots;
-        try { roots = world.ShowOverlay(Overlay); }
-        catch (ContentException e)
-        {
-            foreach (var fault in e.Faults) world.Log.Error(fault);
-            return false;
-        }
+        if (world.TryShowOverlay(Overlay) is not { Count: > 0 } roots) return false;
         root = roots[0];
         for (int i = 1; i < roots.Count; i++) roots[i].Destroy();
         if (Part("gate_task")?.Get<TextLabel>() is { } task) task.Text = TaskText(world.Platform.Words);

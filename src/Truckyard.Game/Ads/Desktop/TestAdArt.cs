@@ -1,6 +1,5 @@
 using System.Numerics;
 using Truckyard.Engine.Components;
-using Truckyard.Engine.Content;
 using Truckyard.Engine.Scenes;
 
 namespace Truckyard.Game.Ads.Desktop;
@@ -14,14 +13,7 @@ internal static class TestAdArt
     /// <summary>The ad's root object, or null (with its faults logged) when its file cannot be built.</summary>
     public static GameObject? Build(World world, string overlay, int number)
     {
-        IReadOnlyList<GameObject> roots;
-        try { roots = world.ShowOverlay(overlay); }
-        catch (ContentException e)
-        {
-            foreach (var fault in e.Faults) world.Log.Error(fault);
-            world.Log.Error($"ads: the test ad '{overlay}' cannot be shown");
-            return null;
-        }
+        if (world.TryShowOverlay(overlay) is not { } roots) return null;
         var tree = new List<GameObject>();
         foreach (var root in roots) root.CollectTree(tree);
         var suffix = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
