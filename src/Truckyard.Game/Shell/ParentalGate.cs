@@ -186,22 +186,8 @@ public sealed class ParentalGate : IUrlOpener
         return true;
     }
 
-    /// <summary>An object of the check's card by name; none once the card is down.</summary>
-    GameObject? Part(string name)
-    {
-        if (root is null) return null;
-        foreach (var child in root.Children)
-            if (Find(child, name) is { } found) return found;
-        return null;
-    }
-
-    static GameObject? Find(GameObject o, string name)
-    {
-        if (o.Name == name) return o;
-        foreach (var child in o.Children)
-            if (Find(child, name) is { } found) return found;
-        return null;
-    }
+    /// <summary>An object of the check's card by name (they all begin "gate_"); none once the card is down.</summary>
+    GameObject? Part(string name) => root is null ? null : world.TryFind(name);
 
     /// <summary>What the grown-up is asked to do, with the three digits named in the family's language.</summary>
     public string TaskText(GrownUpWords words) => words.Format(taskWords, words.List(sequence.Select(words.Digit).ToArray()));
