@@ -178,8 +178,6 @@ public class SoundBankTests
             }
         }
         foreach (var screen in content.Screens.Names) Walk(content.Scene(screen).Objects);
-        // The run's own objects: the menu's music among them.
-        Walk(content.Overlay(global::Truckyard.Game.Shell.Boot.Overlay).Objects);
         return v;
     }
 
