@@ -15,16 +15,4 @@ public static class GameSetup
     /// <summary>A headless game on the shipped content; the first screen is not started yet.</summary>
     public static HeadlessHost Headless(PlatformServices? platform = null, int seed = 12345, string? contentRoot = null) =>
         new(new Engine.Scenes.World(Content(contentRoot), platform ?? PlatformServices.Headless(), seed));
-
-    /// <summary>Everything static that the game keeps for the life of the process, back as at a fresh start (for runs of many games in one process).</summary>
-    public static void ResetStatics()
-    {
-        Shell.GameManager.instance = null;
-        Shell.GameConstants.firstTimeCheck = false;
-        Ads.AdCalls.instance = null;
-        Ads.Promotion.cpManager.instance = null;
-        Ads.PlimsaAdHandler.Register(null);
-        Shell.BgSoundController.instance = null;
-        Shell.LoadingScene.sceneInd = 0;
-    }
 }

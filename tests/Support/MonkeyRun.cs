@@ -24,13 +24,13 @@ public static class MonkeyRun
             $"{GameSeconds / 3600:0.0} game-hours in {WallSeconds:0.0} s of wall time; {ScriptErrors} script errors, {Unfinished.Count} unfinished games";
     }
 
-    /// <summary>Plays one game; the game's statics are reset first, as at a fresh start.</summary>
-    public static Game Play(int seed, int eventsPerScreen, double maxGameSeconds = 5000, string? contentRoot = null)
+    /// <summary>Plays one game in a world of its own, as at a fresh start.</summary>
+    public static Game Play(int seed, int eventsPerScreen, double maxGameSeconds = 5000, string? contentRoot = null, Action<Engine.Scenes.World>? setUp = null)
     {
-        GameSetup.ResetStatics();
         var log = new DebugLog();
         var host = GameSetup.Headless(PlatformServices.Headless(log), seed: seed, contentRoot: contentRoot);
         host.ThrowOnScriptError = false;
+        setUp?.Invoke(host.World);
         var monkey = new Monkey(seed);
         var player = new AutoPlayer(seed);
         var screens = new List<string>();

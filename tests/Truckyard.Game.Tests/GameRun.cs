@@ -2,20 +2,19 @@ using Truckyard.Engine.Hosting;
 using Truckyard.Engine.Platform;
 using Truckyard.Game.Shell;
 
-[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
-
 namespace Truckyard.Game.Tests;
 
 /// <summary>
-/// Starts the shipped content headless on a screen, with the process-wide state of the game reset
-/// first (the game keeps it in statics, so these tests run one at a time).
+/// Starts the shipped content headless on a screen. Each game is a world of its own, with its own shared
+/// state and surviving objects, so these tests run side by side.
 /// </summary>
 public static class GameRun
 {
-    public static (HeadlessHost host, TestDriver driver) Start(string screen, PlatformServices? platform = null, int seed = 12345)
+    public static (HeadlessHost host, TestDriver driver) Start(string screen, PlatformServices? platform = null, int seed = 12345,
+        Action<Engine.Scenes.World>? before = null)
     {
-        ResetStatics();
         var host = GameSetup.Headless(platform, seed);
+        before?.Invoke(host.World);
         host.World.StartScreen(screen);
         host.Step();
         return (host, new TestDriver(host));
@@ -24,12 +23,16 @@ public static class GameRun
     /// <summary>The shipped content with no screen started: for tests that build their own few objects.</summary>
     public static (HeadlessHost host, TestDriver driver) Empty(PlatformServices? platform = null, int seed = 12345)
     {
-        ResetStatics();
         var host = GameSetup.Headless(platform, seed);
         host.Step();
         return (host, new TestDriver(host));
     }
-
-    /// <summary>Everything static that the game keeps for the life of the process.</summary>
-    public static void ResetStatics() => GameSetup.ResetStatics();
 }
+
+/// <summary>
+/// Tests that measure or wait on what the whole process shares, run with no other test beside them: the soak
+/// test weighs the managed heap, and the promotion tests wait on real sockets and pool threads within
+/// wall-clock budgets.
+/// </summary>
+[CollectionDefinition(nameof(Alone), DisableParallelization = true)]
+public sealed class Alone;

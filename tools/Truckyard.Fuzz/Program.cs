@@ -69,7 +69,6 @@ static class Targets
         try { scene = SceneParser.Parse(Content.Value, "fuzz", "scenes/fuzz.json", text); }
         catch (ContentException) { return; }
         Content.Value.Keep(scene);
-        GameSetup.ResetStatics();
         var world = new Truckyard.Engine.Scenes.World(Content.Value, PlatformServices.Headless(), 7);
         world.StartScreen("fuzz");
         var host = new Truckyard.Engine.Hosting.HeadlessHost(world) { ThrowOnScriptError = false };

@@ -34,7 +34,7 @@ public sealed partial class GameObject
         DrawIndex = world.NextDrawIndex();
     }
 
-    public string Name { get; }
+    public string Name { get; internal set; }
     public World World { get; }
     public GameObject? Parent { get; private set; }
     public IReadOnlyList<GameObject> Children => (IReadOnlyList<GameObject>?)children ?? [];

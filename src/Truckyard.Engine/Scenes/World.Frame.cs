@@ -35,6 +35,7 @@ public sealed partial class World
 
     public void Step(float delta, FrameInput input)
     {
+        MakeCurrent();
         Time.Advance(delta);
         if (InputFilter is { } filter)
         {

@@ -211,15 +211,24 @@ public sealed partial class World
     public bool ShowOverlayOnce(string name)
     {
         if (overlaysUp.Contains(name)) return true;
-        try { ShowOverlay(name); }
+        if (TryShowOverlay(name) is null) return false;
+        overlaysUp.Add(name);
+        return true;
+    }
+
+    /// <summary>
+    /// As <see cref="ShowOverlay"/>, for an overlay the game can go on without: a missing or broken file is logged
+    /// with every fault and null comes back.
+    /// </summary>
+    public IReadOnlyList<GameObject>? TryShowOverlay(string name)
+    {
+        try { return ShowOverlay(name); }
         catch (ContentException e)
         {
             foreach (var fault in e.Faults) Log.Error(fault);
             Log.Error($"overlay '{name}' is left out");
-            return false;
+            return null;
         }
-        overlaysUp.Add(name);
-        return true;
     }
 
     /// <summary>
@@ -230,6 +239,7 @@ public sealed partial class World
     /// </summary>
     public IReadOnlyList<GameObject> ShowOverlay(string name)
     {
+        MakeCurrent();
         var definition = Content.Overlay(name);
         building = true;
         List<Behaviour> created;
@@ -245,7 +255,11 @@ public sealed partial class World
     }
 
     /// <summary>Builds a screen at once (hosts call this for the first screen before the first frame).</summary>
-    public void StartScreen(string name) => SwitchTo(name);
+    public void StartScreen(string name)
+    {
+        MakeCurrent();
+        SwitchTo(name);
+    }
 
-    public void StartScreen(int index) => SwitchTo(Content.Screens.NameAt(index));
+    public void StartScreen(int index) => StartScreen(Content.Screens.NameAt(index));
 }

@@ -45,6 +45,7 @@ public sealed partial class World
         Tweens = new Tweens(this);
         Delayed = new DelayedCalls(Time, ReportScriptError);
         Routines = new Routines(Time, ReportScriptError);
+        MakeCurrent();
     }
 
     public ContentLibrary Content { get; }

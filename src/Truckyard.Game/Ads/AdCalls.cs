@@ -14,8 +14,15 @@ public sealed partial class AdCalls : Behaviour, INetBListener
     public const string TestRewardedUnit = "ca-app-pub-3940256099942544/5224354917";
 
     public string reward = "";
-    public static Action<string>? OnRewardCompleted;
-    public static AdCalls? instance;
+    /// <summary>Kept for the controller's interface, one for each world; nothing uses it.</summary>
+    public static Action<string>? OnRewardCompleted
+    {
+        get => Engine.Scenes.World.Current?.Owned<RewardCompleted>()?.Call;
+        set => Engine.Scenes.World.RequireCurrent(nameof(OnRewardCompleted)).Own<RewardCompleted>().Call = value;
+    }
+
+    /// <summary>The running world's live controller: its first copy.</summary>
+    public static AdCalls? instance => Engine.Scenes.World.Current?.FirstCopy<AdCalls>();
     public IInterstitialAd? interstitial1;
     public IInterstitialAd? interstitial2;
     public IInterstitialAd? interstitial3;
@@ -53,14 +60,7 @@ public sealed partial class AdCalls : Behaviour, INetBListener
 
     public override void Awake()
     {
-        World.KeepAcrossScreens(GameObject);
-        if (instance is not null && instance != this && !instance.IsRemoved)
-        {
-            GameObject.Destroy();
-            return;
-        }
-        instance = this;
-        (netA, netB) = AdPlatform.Create(this);
+        if (World.KeepFirstCopy(this)) (netA, netB) = AdPlatform.Create(this);
     }
 
     public override void Start()
@@ -69,11 +69,6 @@ public sealed partial class AdCalls : Behaviour, INetBListener
         NetA_Interstitial_Android = NetA_Interstitial2_Android = NetA_Interstitial3_Android = TestInterstitialUnit;
         NetA_Banner_Android1 = NetA_Banner_Android2 = NetA_Big_Banner_Android = TestBannerUnit;
         NetA_Rewarded_Android = TestRewardedUnit;
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public void initializeSDK()
@@ -154,3 +149,5 @@ public sealed partial class AdCalls : Behaviour, INetBListener
         });
     }
 }
+
+sealed class RewardCompleted { public Action<string>? Call; }

@@ -5,13 +5,17 @@ namespace Truckyard.Game.Ads;
 /// <summary>
 /// The one door through which screens ask for ads. Checks the ad-removal setting where it matters,
 /// initialises the networks at most once per process and forwards the rest to the live controller:
-/// a registered one, else the live <see cref="AdCalls"/>. With neither every call is a quiet no-op
-/// (<see cref="GameConstants.firstTimeCheck"/> still turns true as it would with one).
+/// a registered one, else the live <see cref="AdCalls"/> of the running world. With neither every call is a
+/// quiet no-op (<see cref="GameConstants.firstTimeCheck"/> still turns true as it would with one).
 /// </summary>
 public static class PlimsaAdHandler
 {
-    static IAdController? registered;
-    static AdCallsLink? link;
+    /// <summary>What the facade keeps for one world: a controller put in front, and its view of the live one.</summary>
+    sealed class Door
+    {
+        public IAdController? Registered;
+        public AdCallsLink? Link;
+    }
 
     /// <summary>The controller calls go to, or null when there is none.</summary>
     public static IAdController? Controller
@@ -19,16 +23,18 @@ public static class PlimsaAdHandler
         get
         {
             RunOnStart();
-            if (registered is not null) return registered;
+            if (Engine.Scenes.World.Current is not { } world) return null;
+            var door = world.Own<Door>();
+            if (door.Registered is not null) return door.Registered;
             var live = AdCalls.instance;
-            if (live is null || live.IsRemoved || live.GameObject.IsDestroyed) return null;
-            if (link?.Ads != live) link = new AdCallsLink(live);
-            return link;
+            if (live is null) return null;
+            if (door.Link?.Ads != live) door.Link = new AdCallsLink(live);
+            return door.Link;
         }
     }
 
-    /// <summary>Puts another controller in front of <see cref="AdCalls"/> (a recording one in tests).</summary>
-    public static void Register(IAdController? controller) => registered = controller;
+    /// <summary>Puts another controller in front of a world's <see cref="AdCalls"/> (a recording one in tests).</summary>
+    public static void Register(Engine.Scenes.World world, IAdController? controller) => world.Own<Door>().Registered = controller;
 
     static bool RemovedAds(IAdController? controller) => controller is not null && AdRemoval.IsOn(controller.Settings);
 

@@ -6,11 +6,16 @@ namespace Truckyard.Game.Shell;
 /// <summary>
 /// The one piece of state shared across screens: the next screen's name, the loading-pass count and
 /// the task flags p1 to p42 through which a level and its drag script pass permissions. Created on
-/// first use, never reset. Frame thread only.
+/// first use, never reset while its world runs; each world keeps its own. Frame thread only.
 /// </summary>
 public sealed class GameManager
 {
-    public static GameManager? instance;
+    /// <summary>The running world's one game state, or none before its first use.</summary>
+    public static GameManager? instance
+    {
+        get => Engine.Scenes.World.Current?.Owned<GameManager>();
+        set => Engine.Scenes.World.RequireCurrent(nameof(GameManager)).SetOwned(value);
+    }
 
     public static GameManager Instance => instance ??= new GameManager();
 

@@ -17,7 +17,12 @@ public sealed class LoadingScene : SceneController
     public UIImage? fillBar;
     public GameObject? loading;
     public GameObject? loadingAd;
-    public static int sceneInd;
+    /// <summary>Kept for the screen's interface, one for each world; no code reads or writes it.</summary>
+    public static int sceneInd
+    {
+        get => World.Current?.Owned<SceneIndex>()?.Value ?? 0;
+        set => World.RequireCurrent(nameof(sceneInd)).Own<SceneIndex>().Value = value;
+    }
     public bool TapToContinueBool;
 
     public override void Start()
@@ -63,3 +68,5 @@ public sealed class LoadingScene : SceneController
         if (TapToContinueBool) TapToContinueBool = false;
     }
 }
+
+sealed class SceneIndex { public int Value; }

@@ -15,12 +15,12 @@ public sealed class AdCallsTests : IDisposable
 
     public AdCallsTests()
     {
-        AdPlatform.Override = _ => (a, b);
         var platform = PlatformServices.Headless(log, settings);
         (host, _) = GameRun.Empty(platform);
+        AdPlatform.Override = _ => (a, b);
     }
 
-    public void Dispose() => AdPlatform.Override = null;
+    public void Dispose() => log.Dispose();
 
     AdCalls Controller(bool testAds = false, bool twoBanners = false)
     {
@@ -83,7 +83,8 @@ public sealed class AdCallsTests : IDisposable
 
         var fresh = new FakeNetworkA();
         AdPlatform.Override = _ => (fresh, b);
-        AdCalls.instance = null;
+        c.GameObject.Destroy();
+        host.Step();
         var second = Controller();
         second.initializeSDK();
         Assert.Null(fresh.InitCallback);

@@ -11,10 +11,9 @@ public class AdThreadingTests
     {
         var a = new FakeNetworkA();
         var b = new FakeNetworkB();
-        AdPlatform.Override = _ => (a, b);
-        try
         {
             var (host, _) = GameRun.Empty(PlatformServices.Headless());
+            AdPlatform.Override = _ => (a, b);
             int frameThread = Environment.CurrentManagedThreadId;
             var c = new AdCalls { NetA_Interstitial_Android = "u1" };
             host.World.CreateObject("ads").Add(c);
@@ -31,7 +30,6 @@ public class AdThreadingTests
             Assert.Equal(4, a.LoadThreads.Count);
             Assert.All(a.LoadThreads, t => Assert.Equal(frameThread, t));
         }
-        finally { AdPlatform.Override = null; }
     }
 
     [Fact]

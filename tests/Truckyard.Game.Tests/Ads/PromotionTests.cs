@@ -6,6 +6,7 @@ using Truckyard.Game.Ads.Promotion;
 
 namespace Truckyard.Game.Tests.Ads;
 
+[Collection(nameof(Alone))]
 public sealed class PromotionTests : IDisposable
 {
     readonly TestServer server = new();

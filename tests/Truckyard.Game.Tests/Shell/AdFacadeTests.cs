@@ -12,12 +12,17 @@ public sealed class AdFacadeTests : IDisposable
 
     public AdFacadeTests()
     {
-        GameRun.ResetStatics();
         ads = new RecordingAds(settings);
-        PlimsaAdHandler.Register(ads);
+        world = GameSetup.Headless().World;
+        PlimsaAdHandler.Register(world, ads);
     }
 
-    public void Dispose() => GameRun.ResetStatics();
+    readonly Engine.Scenes.World world;
+
+    // The facade reaches the world of the code that runs it; each test makes this one current.
+    void Here() => world.MakeCurrent();
+
+    public void Dispose() => world.RequestQuit();
 
     static readonly Action[] Interstitials =
     [
@@ -28,6 +33,7 @@ public sealed class AdFacadeTests : IDisposable
     [Fact]
     public void With_ads_kept_the_networks_start_once_with_the_consent_record_first_and_every_request_is_forwarded()
     {
+        Here();
         settings.Values["removeads"] = 0;
         PlimsaAdHandler.initializeSDK(true);
         PlimsaAdHandler.initializeSDK(true);
@@ -46,6 +52,7 @@ public sealed class AdFacadeTests : IDisposable
     [Fact]
     public void With_ads_removed_nothing_initialises_even_after_the_setting_changes_back_and_no_interstitial_is_asked_for()
     {
+        Here();
         settings.Values["removeads"] = 1;
         Assert.False(GameConstants.firstTimeCheck);
         PlimsaAdHandler.initializeSDK(false);
@@ -62,7 +69,8 @@ public sealed class AdFacadeTests : IDisposable
     [Fact]
     public void Without_a_controller_every_operation_is_a_quiet_no_op()
     {
-        PlimsaAdHandler.Register(null);
+        Here();
+        PlimsaAdHandler.Register(world, null);
         Assert.Null(PlimsaAdHandler.Controller);
         PlimsaAdHandler.initializeSDK(true);
         foreach (var show in Interstitials) show();
@@ -78,20 +86,15 @@ public sealed class AdFacadeTests : IDisposable
     {
         var a = new FakeNetworkA();
         var b = new FakeNetworkB();
-        AdPlatform.Override = _ => (a, b);
-        try
-        {
-            var (host, _) = GameRun.Start("mainmenu");
-            Assert.NotNull(AdCalls.instance);
-            Assert.NotNull(a.InitCallback);
-            Assert.Equal(true, b.Meta["gdpr.consent"]);
-            a.InitCallback!("ready");
-            host.Step();
-            Assert.Equal(3, a.Interstitials.Count);
-            // No slot has filled yet: the controller falls back to network B, which loads its placement.
-            PlimsaAdHandler.showSuccessInterstitial();
-            Assert.Equal(["Interstitial_Android"], b.Loads);
-        }
-        finally { AdPlatform.Override = null; }
+        var (host, _) = GameRun.Start("mainmenu", before: _ => AdPlatform.Override = _ => (a, b));
+        Assert.NotNull(AdCalls.instance);
+        Assert.NotNull(a.InitCallback);
+        Assert.Equal(true, b.Meta["gdpr.consent"]);
+        a.InitCallback!("ready");
+        host.Step();
+        Assert.Equal(3, a.Interstitials.Count);
+        // No slot has filled yet: the controller falls back to network B, which loads its placement.
+        PlimsaAdHandler.showSuccessInterstitial();
+        Assert.Equal(["Interstitial_Android"], b.Loads);
     }
 }

@@ -1,3 +1,4 @@
+using Truckyard.Game.Shell;
 using System.Globalization;
 using System.Resources;
 using Truckyard.Engine.Components;

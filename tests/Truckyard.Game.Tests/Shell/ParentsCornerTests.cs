@@ -1,3 +1,4 @@
+using Truckyard.Game.Shell;
 using Truckyard.Engine.Components;
 using Truckyard.Engine.Platform;
 using Truckyard.Game.Shell.Corner;

@@ -43,13 +43,12 @@ public sealed class ShellGame
     /// <summary>Starts on a screen; with <paramref name="stubLevels"/> the levels are empty stand-in screens.</summary>
     public ShellGame(string screen, bool stubLevels = false, Action<ShellGame>? before = null, GrownUpWords? words = null, IAudioBackend? audio = null)
     {
-        GameRun.ResetStatics();
         Urls = new RecordingUrlOpener(LogLines);
         Ads = new RecordingAds(Settings);
         before?.Invoke(this);
-        PlimsaAdHandler.Register(Ads);
         var platform = new PlatformServices { Log = LogLines, Settings = Settings, Urls = Urls, Network = Network, Words = words ?? GrownUpWords.English, Audio = audio ?? new SilentAudio() };
         Host = GameSetup.Headless(platform, contentRoot: stubLevels ? StubContent.Root : null);
+        PlimsaAdHandler.Register(Host.World, Ads);
         Ads.World = Host.World;
         Host.World.StartScreen(screen);
         Host.Step();
@@ -78,7 +77,7 @@ public static class StubContent
         var dir = Path.Combine(Path.GetTempPath(), $"truckyard-shell-{Environment.ProcessId}");
         Directory.CreateDirectory(Path.Combine(dir, "scenes"));
         foreach (var f in new[] { "screens.json", "particles.json" }) File.Copy(Path.Combine(real, f), Path.Combine(dir, f), true);
-        foreach (var d in new[] { "art", "sounds" })
+        foreach (var d in new[] { "art", "sounds", "overlays" })
             if (!Directory.Exists(Path.Combine(dir, d))) Directory.CreateSymbolicLink(Path.Combine(dir, d), Path.Combine(real, d));
         var screens = Engine.Content.ScreenList.Load(Path.Combine(real, "screens.json"));
         foreach (var name in screens.Names)

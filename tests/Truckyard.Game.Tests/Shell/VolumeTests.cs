@@ -33,9 +33,7 @@ public class VolumeTests
         var audio = new RecordingAudio();
         var platform = PlatformServices.Headless(log, settings);
         platform.Audio = audio;
-        GameRun.ResetStatics();
-        PlimsaAdHandler.Register(new RecordingAds(settings));
-        var (_, d) = GameRun.Start("mainmenu", platform);
+        var (_, d) = GameRun.Start("mainmenu", platform, before: w => PlimsaAdHandler.Register(w, new RecordingAds(settings)));
         d.Advance(1);
         d.Tap("play");
         d.Advance(0.5);

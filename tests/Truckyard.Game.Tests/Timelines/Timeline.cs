@@ -70,14 +70,13 @@ public sealed class Timeline
     public List<(double At, string Event)> Play(string screen, PlatformServices? platform, double settle, bool followScreens, Action? before = null,
         bool overlays = false)
     {
-        GameRun.ResetStatics();
-        // The shared state exists from the first screen on; its first values are not events.
-        _ = Truckyard.Game.Shell.GameManager.Instance;
-        before?.Invoke();
         var log = new DebugLog();
         platform ??= PlatformServices.Headless(log);
         var host = GameSetup.Headless(platform);
         var world = host.World;
+        // The shared state exists from the first screen on; its first values are not events.
+        _ = Truckyard.Game.Shell.GameManager.Instance;
+        before?.Invoke();
         if (overlays)
         {
             global::Truckyard.Game.Toolkit.Guidance.Guidance.Install(world);

@@ -9,7 +9,6 @@ public sealed class GuidanceRun
 {
     public GuidanceRun(string screen, Action<MemorySettings>? settings = null, int seed = 12345)
     {
-        GameRun.ResetStatics();
         Settings = new MemorySettings();
         settings?.Invoke(Settings);
         Log = new DebugLog();

@@ -140,7 +140,7 @@ public class HintHandTests
     public void No_hint_while_the_grown_ups_check_is_up()
     {
         var run = new GuidanceRun("mainmenu", s => s.Values["hintdelay"] = 2);
-        var gate = Engine.Platform.ParentalGate.Install(run.World, new Random(3));
+        var gate = global::Truckyard.Game.Shell.ParentalGate.Install(run.World, new Random(3));
         run.Host.Run(1.5);
         run.Driver.Tap("rateus");
         Assert.True(gate.IsShowing);

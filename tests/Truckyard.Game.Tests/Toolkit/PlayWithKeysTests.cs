@@ -12,7 +12,6 @@ public class PlayWithKeysTests
 {
     static (HeadlessHost host, DebugLog log) Start(string screen, bool switchPlay)
     {
-        GameRun.ResetStatics();
         var log = new DebugLog();
         var settings = new MemorySettings();
         if (switchPlay) settings.Values[PlayWithKeys.SettingKey] = 1;

@@ -6,7 +6,7 @@ using Truckyard.Game.Toolkit.Drag;
 
 namespace Truckyard.Game.Tests.Toolkit;
 
-/// <summary>A headless world on the toolkit's own small screens, with the game's statics reset.</summary>
+/// <summary>A headless world of its own on the toolkit's own small screens.</summary>
 public static class ToolkitFixture
 {
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "Toolkit", "Fixture", "content");
@@ -14,10 +14,6 @@ public static class ToolkitFixture
     /// <summary>Builds the screen; <paramref name="beforeFirstFrame"/> runs before its behaviours start.</summary>
     public static (HeadlessHost host, TestDriver driver) Start(string screen, Action<World>? beforeFirstFrame = null)
     {
-        GameRun.ResetStatics();
-        ToolkitFixtureController.Calls.Clear();
-        TestDrag.Table = [];
-        TestDrag.Trace.Clear();
         var host = HeadlessHost.Create(ContentRoot, [typeof(GameSetup).Assembly, typeof(ToolkitFixture).Assembly]);
         host.World.StartScreen(screen);
         beforeFirstFrame?.Invoke(host.World);
@@ -31,7 +27,10 @@ public static class ToolkitFixture
 /// <summary>Records which of its steps a drag completion called; a step can arm the next task.</summary>
 public sealed class ToolkitFixtureController : SceneController
 {
-    public static List<string> Calls { get; } = [];
+    /// <summary>The steps called in the running world.</summary>
+    public static List<string> Calls => World.RequireCurrent(nameof(ToolkitFixtureController)).Own<Record>().Lines;
+
+    sealed class Record { public readonly List<string> Lines = []; }
 
     public void next1() => Calls.Add("next1");
 
@@ -46,8 +45,19 @@ public sealed class ToolkitFixtureController : SceneController
 /// <summary>A level drag script whose table the test sets; its notifications write into the trace.</summary>
 public sealed class TestDrag : LevelDrag
 {
-    public static IReadOnlyList<DragRule> Table { get; set; } = [];
-    public static List<string> Trace { get; } = [];
+    sealed class RuleTable { public IReadOnlyList<DragRule> Table = []; }
+
+    /// <summary>The rules every test drag of the running world follows.</summary>
+    public static IReadOnlyList<DragRule> Table
+    {
+        get => World.RequireCurrent(nameof(TestDrag)).Own<RuleTable>().Table;
+        set => World.RequireCurrent(nameof(TestDrag)).Own<RuleTable>().Table = value;
+    }
+
+    /// <summary>The notifications of the running world's test drags.</summary>
+    public static List<string> Trace => World.RequireCurrent(nameof(TestDrag)).Own<TraceRecord>().Lines;
+
+    sealed class TraceRecord { public readonly List<string> Lines = []; }
 
     public override IReadOnlyList<DragRule> Rules => Table;
 

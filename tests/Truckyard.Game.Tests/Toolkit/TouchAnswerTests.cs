@@ -11,18 +11,8 @@ using Truckyard.Game.Tools;
 namespace Truckyard.Game.Tests.Toolkit;
 
 /// <summary>A press on a picture that is not live answers with a drawn squash and a soft sound, and changes nothing of the game.</summary>
-public sealed class TouchAnswerTests : IDisposable
+public sealed class TouchAnswerTests
 {
-    public TouchAnswerTests() =>
-        // Network A reports on the frame thread here, so that two runs of the chain can be compared line by line.
-        AdPlatform.Override = c =>
-        {
-            var n = c.GameObject.Get<TestAdNetworks>() ?? c.GameObject.Add(new TestAdNetworks());
-            n.initFromPool = false;
-            return (n.A, n.B);
-        };
-
-    public void Dispose() => AdPlatform.Override = null;
 
     const string Sound = "touch";
 
@@ -94,13 +84,19 @@ public sealed class TouchAnswerTests : IDisposable
     /// </summary>
     static (List<string> log, List<int> frames, int answered, int finales) Chain(bool presses)
     {
-        GameRun.ResetStatics();
         var settings = new MemorySettings();
         // The hint hand would hide on those presses and come back at other times: this is about the answers.
         settings.Values["hints"] = 0;
         var log = new DebugLog();
         var host = GameSetup.Headless(PlatformServices.Headless(log, settings), seed: 7);
         var world = host.World;
+        // Network A reports on the frame thread here, so that two runs of the chain can be compared line by line.
+        AdPlatform.Override = c =>
+        {
+            var n = c.GameObject.Get<TestAdNetworks>() ?? c.GameObject.Add(new TestAdNetworks());
+            n.initFromPool = false;
+            return (n.A, n.B);
+        };
         Assert.True(Guidance.Install(world));
         var driver = new TestDriver(host);
         var player = new AutoPlayer(seed: 7);

@@ -31,7 +31,6 @@ public class AdCoverTests : IClassFixture<AdCoverTests.Tour>
 
         public Tour()
         {
-            GameRun.ResetStatics();
             var host = GameSetup.Headless(PlatformServices.Headless(new DebugLog()), seed: 7);
             var player = new AutoPlayer(seed: 7, finale: "home");
             host.World.StartScreen(0);

@@ -50,7 +50,6 @@ public class ChainTests
     [Fact]
     public void From_the_splash_through_every_level_to_the_finale_then_home_and_play_again_then_replay()
     {
-        GameRun.ResetStatics();
         var log = new DebugLog();
         var host = GameSetup.Headless(PlatformServices.Headless(log), seed: 5);
         var player = new AutoPlayer(seed: 5, finale: "home");

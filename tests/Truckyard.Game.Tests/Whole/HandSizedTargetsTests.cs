@@ -38,7 +38,6 @@ public class HandSizedTargetsTests
     [MemberData(nameof(Screens))]
     public void Every_control_and_every_dragged_object_is_big_enough_for_a_small_hand(string screen, string dragged)
     {
-        GameRun.ResetStatics();
         var host = GameSetup.Headless();
         host.World.StartScreen(screen);
         var all = new List<GameObject>();

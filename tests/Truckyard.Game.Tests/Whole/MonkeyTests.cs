@@ -7,23 +7,24 @@ using Truckyard.Testing;
 namespace Truckyard.Game.Tests.Whole;
 
 /// <summary>Random presses, holds, drags and back-key presses on every screen, then the automatic player must still finish.</summary>
-public sealed class MonkeyTests : IDisposable
+public sealed class MonkeyTests
 {
-    public MonkeyTests() =>
-        // Network A reports on the frame thread here, so that the same seed repeats the same run exactly.
+    // Network A reports on the frame thread here, so that the same seed repeats the same run exactly.
+    static void FrameThreadAds(Engine.Scenes.World world)
+    {
+        world.MakeCurrent();
         AdPlatform.Override = c =>
         {
             var n = c.GameObject.Get<TestAdNetworks>() ?? c.GameObject.Add(new TestAdNetworks());
             n.initFromPool = false;
             return (n.A, n.B);
         };
-
-    public void Dispose() => AdPlatform.Override = null;
+    }
 
     /// <summary>Events the CI run tries; more with TRUCKYARD_MONKEY_EVENTS=N, or with the benchmark console's "monkey --events N".</summary>
     const long CiEvents = 100_000;
 
-    static MonkeyRun.Game Play(int seed, int eventsPerScreen) => MonkeyRun.Play(seed, eventsPerScreen);
+    static MonkeyRun.Game Play(int seed, int eventsPerScreen) => MonkeyRun.Play(seed, eventsPerScreen, setUp: FrameThreadAds);
 
     [Fact]
     public void Thousands_of_random_events_break_nothing_and_the_game_still_finishes_the_same_way_each_time()

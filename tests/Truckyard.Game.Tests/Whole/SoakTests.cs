@@ -8,6 +8,7 @@ using Truckyard.Game.Tools;
 namespace Truckyard.Game.Tests.Whole;
 
 /// <summary>Twenty replay loops in one process: nothing piles up.</summary>
+[Collection(nameof(Alone))]
 public class SoakTests
 {
     static int OwnObjects(World world)
@@ -40,7 +41,6 @@ public class SoakTests
     [Fact]
     public void Twenty_replay_loops_keep_object_counts_singletons_and_memory_steady()
     {
-        GameRun.ResetStatics();
         var host = GameSetup.Headless(PlatformServices.Headless(new DebugLog { MaxKept = 400 }), seed: 9);
         var world = host.World;
         var objectsPerScreen = new Dictionary<string, HashSet<int>>();

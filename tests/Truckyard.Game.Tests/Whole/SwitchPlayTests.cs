@@ -41,7 +41,6 @@ public class SwitchPlayTests
 
     static (List<string> lines, HeadlessHost host) Play(Func<Engine.Scenes.World, FrameInput> next, bool switchPlay)
     {
-        GameRun.ResetStatics();
         var log = new DebugLog();
         var settings = new MemorySettings();
         if (switchPlay) settings.Values[PlayWithKeys.SettingKey] = 1;

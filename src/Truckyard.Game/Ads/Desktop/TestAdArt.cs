@@ -4,28 +4,26 @@ using Truckyard.Engine.Scenes;
 
 namespace Truckyard.Game.Ads.Desktop;
 
-/// <summary>Builds the objects a test ad is drawn with, on the UI layer, kept across screens.</summary>
+/// <summary>
+/// Builds a test ad from its overlay file (<c>overlays/testad.*.json</c>: on the UI layer, kept across screens)
+/// and gives each of its objects the ad's number, so that two ads up at once keep names of their own.
+/// </summary>
 internal static class TestAdArt
 {
-    public const int BannerOrder = 900;
-    public const int FullScreenOrder = 1000;
-
-    public static GameObject Panel(World world, string name, string art, Vector2 at, Vector2 size, int order, bool blocksPointer)
+    /// <summary>The ad's root object, or null (with its faults logged) when its file cannot be built.</summary>
+    public static GameObject? Build(World world, string overlay, int number)
     {
-        var o = world.CreateObject(name);
-        o.Position = new Vector3(at, 0);
-        o.Add(new UIImage { Art = art, Size = size, SortingOrder = order });
-        if (blocksPointer) o.Add(new HitArea { Size = size });
-        world.KeepAcrossScreens(o);
-        return o;
+        if (world.TryShowOverlay(overlay) is not { } roots) return null;
+        var tree = new List<GameObject>();
+        foreach (var root in roots) root.CollectTree(tree);
+        var suffix = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var o in tree) world.Rename(o, o.Name + suffix);
+        for (int i = 1; i < roots.Count; i++) roots[i].Destroy();
+        return roots.Count > 0 ? roots[0] : null;
     }
 
-    public static void Label(World world, GameObject parent, string name, string text, Vector2 offset, float size, int order, Rgba color)
-    {
-        var o = world.CreateObject(name, parent);
-        o.LocalPosition = new Vector3(offset, 0);
-        o.Add(new TextLabel { Text = text, FontSize = size, SortingOrder = order, Color = color });
-    }
+    /// <summary>The size the ad's file gives its picture.</summary>
+    public static Vector2 Size(GameObject panel) => panel.Get<UIImage>()?.Size ?? Vector2.Zero;
 
     /// <summary>Centre of a box of the given size at a banner position of the screen.</summary>
     public static Vector2 Place(Networks.AdPosition position, Vector2 size)
@@ -43,4 +41,11 @@ internal static class TestAdArt
             _ => Vector2.Zero,
         };
     }
+}
+
+/// <summary>How many test ads of each kind a world has shown, for their objects' names.</summary>
+internal sealed class TestAdCount
+{
+    public int FullScreen;
+    public int Banners;
 }

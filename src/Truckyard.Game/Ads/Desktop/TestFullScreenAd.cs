@@ -1,4 +1,3 @@
-using System.Numerics;
 using Truckyard.Engine.Components;
 using Truckyard.Engine.Scenes;
 using Truckyard.Game.Ads.Networks;
@@ -11,7 +10,6 @@ namespace Truckyard.Game.Ads.Desktop;
 /// </summary>
 public sealed class TestFullScreenAd(World world, string response, bool rewarded) : IInterstitialAd, IRewardedAd
 {
-    static int count;
     GameObject? panel;
     Action? onReward;
     bool shown, destroyed;
@@ -28,17 +26,11 @@ public sealed class TestFullScreenAd(World world, string response, bool rewarded
         if (!CanShowAd()) throw new InvalidOperationException("this ad was already shown");
         shown = true;
         world.Log.Info($"test ad shown: {ResponseInfo}");
-        int n = ++count;
-        var size = new Vector2(Engine.Input.Camera2D.WorldWidth, Engine.Input.Camera2D.WorldHeight);
-        panel = TestAdArt.Panel(world, $"TestAd.fullscreen{n}", "ads/interstitial.svg", Vector2.Zero, size, TestAdArt.FullScreenOrder, blocksPointer: true);
-        var ink = new Rgba(0.15f, 0.2f, 0.3f, 1);
-        TestAdArt.Label(world, panel, $"TestAd.title{n}", rewarded ? "Test ad: rewarded" : "Test ad", new Vector2(0, 1.2f), 0.9f, TestAdArt.FullScreenOrder + 1, ink);
-        TestAdArt.Label(world, panel, $"TestAd.text{n}", "A grown-up can close it with the X", new Vector2(0, -0.4f), 0.42f, TestAdArt.FullScreenOrder + 1, ink);
-        var close = world.CreateObject($"TestAd.close{n}", panel);
-        close.LocalPosition = new Vector3(7.9f, 4.0f, 0);
-        close.Add(new UIImage { Art = "ads/close.svg", Size = new Vector2(1.3f, 1.3f), SortingOrder = TestAdArt.FullScreenOrder + 2 });
-        close.Add(new HitArea { Size = new Vector2(1.5f, 1.5f) });
-        close.Add(new UIButton()).Clicked += Close;
+        int n = ++world.Own<TestAdCount>().FullScreen;
+        panel = TestAdArt.Build(world, rewarded ? "testad.rewarded" : "testad.interstitial", n);
+        // An ad that cannot be drawn is over at once, so the game does not wait on it.
+        if (panel is null) { Close(); return; }
+        if (world.TryFind($"TestAd.close{n}")?.Get<UIButton>() is { } close) close.Clicked += Close;
     }
 
     public void Show(Action onRewardEarned)

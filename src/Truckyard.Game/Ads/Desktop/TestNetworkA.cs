@@ -17,14 +17,18 @@ public sealed class TestNetworkA(TestAdNetworks owner) : INetworkA
         // A real network reports from its own thread; so does this one. Its report belongs to the game
         // time one load latency from now: the frame thread waits for it there, so the follow-up lands on
         // the same frame however fast game time runs (a headless run repeats exactly).
+        // Nor does the report come before that time, however soon its thread is done: it waits to be let go.
         int wait = owner.initMilliseconds;
+        var due = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var reported = Task.Run(async () =>
         {
             await Task.Delay(wait).ConfigureAwait(false);
+            await due.Task.ConfigureAwait(false);
             onComplete("ready");
         });
         owner.Later(() =>
         {
+            due.SetResult();
             if (!reported.Wait(TimeSpan.FromSeconds(ReportTimeoutSeconds)))
                 owner.GameWorld.Log.Warning($"ads: test network A did not report its initialisation within {ReportTimeoutSeconds} s; its follow-up comes when it does");
         });

@@ -12,29 +12,19 @@ public sealed class cpManager : Behaviour
 {
     public const string BaseSetting = "promobase";
 
-    public static cpManager? instance;
+    /// <summary>The running world's live manager: its first copy.</summary>
+    public static cpManager? instance => Engine.Scenes.World.Current?.FirstCopy<cpManager>();
     public Links[] _links = [];
     public string shippedBase = "https://promo.truckyard.games/";
 
     public override void Awake()
     {
-        World.KeepAcrossScreens(GameObject);
-        if (instance is null || instance.IsRemoved || instance.GameObject.IsDestroyed)
-        {
-            instance = this;
-            Rebase();
-        }
-        else GameObject.Destroy();
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
+        if (World.KeepFirstCopy(this)) Rebase();
     }
 
     public override void Start()
     {
-        if (instance != this) return;
+        if (World.FirstCopy<cpManager>() != this) return;
         StartRoutine(StatusLoop());
         StartRoutine(ImageLoop());
         StartRoutine(LinkLoop());
