@@ -4,11 +4,14 @@ using static Truckyard.Engine.Tweening.TweenHot;
 namespace Truckyard.Engine.Tweening;
 
 /// <summary>
-/// Every tween of the game, as small records in preallocated tables (a hot part the frame walks and a cold
-/// part for starting, stopping and replacing). Each record is linked into its owner object's list (so
-/// pause, resume and stop touch only that object's tweens) and into a dense list, in start order, that the
-/// frame update walks. A stopped record is only marked; its slot is freed when the update next compacts
-/// the dense list, so nothing is unlinked from a list while it is walked.
+/// Every tween of the game, as records in preallocated tables (settings and state, and a cold part for
+/// starting, stopping and replacing). Each record is linked into its owner object's list (so pause, resume
+/// and stop touch only that object's tweens). A running, unpaused tween on a transform is also a lane of the
+/// <see cref="TweenGroup"/> of its kind, ease, loop and axes, which the frame update steps in packed loops
+/// writing the world's packed transforms by index; every other tween (delayed, on a path or a fill, a move
+/// under a parent, or of no duration) is in a list, in start order, that the update walks one by one. A
+/// stopped record is only marked and put on that list; its slot is freed when the update next compacts the
+/// list, so nothing is unlinked from a list while it is walked.
 /// </summary>
 public sealed partial class Tweens
 {
@@ -23,6 +26,15 @@ public sealed partial class Tweens
     int[] freeSlots;
     int freeCount;
     int highWater;
+    int nextSequence;
+
+    readonly TweenGroup?[] groupByKey = new TweenGroup?[TweenGroup.Keys];
+    readonly List<TweenGroup> groups = [];
+    /// <summary>Game time from which the groups count their start times (moved on now and then to keep floats fine).</summary>
+    double epoch;
+    readonly float[] scratch = new float[TweenGroup.ScratchLength];
+    int[] ending = new int[64];
+    int endingCount;
 
     internal Tweens(World world, int capacity = 1024)
     {
@@ -63,6 +75,8 @@ public sealed partial class Tweens
         h.To = plan.To;
         h.Paused = false;
         h.Special = plan.Path is not null || plan.Kind == TweenKind.Fill;
+        h.Where = Parked;
+        h.Sequence = nextSequence++;
         ref var c = ref cold[slot];
         c.Plan = plan;
         c.Call = call;
@@ -72,11 +86,17 @@ public sealed partial class Tweens
         l.Next = owner.TweenHead;
         if (owner.TweenHead >= 0) links[owner.TweenHead].Prev = slot;
         owner.TweenHead = slot;
-        if (denseCount == dense.Length) Array.Resize(ref dense, dense.Length * 2);
-        dense[denseCount++] = slot;
         ActiveCount++;
         var handle = new TweenHandle(slot, l.Generation);
-        if (plan.Delay <= 0) Begin(slot);
+        if (plan.Delay <= 0)
+        {
+            // A tween replacing one of its group takes the other's lane: no lane moves.
+            Begin(slot, true, out int freedGroup, out int freedLane);
+            if (h.State == Running && Groupable(slot)) JoinGroup(slot, freedGroup, freedLane);
+            else if (freedLane >= 0) RemoveLane(freedGroup, freedLane);
+        }
+        // Not in a group and not already listed as ended by its own start (the same tween ran already).
+        if (h.Where == Parked) AddToList(slot);
         return handle;
     }
 
@@ -92,7 +112,13 @@ public sealed partial class Tweens
     public void PauseAll(GameObject owner)
     {
         for (int i = owner.TweenHead; i >= 0; i = links[i].Next)
-            if (!hot[i].Paused) { hot[i].Paused = true; cold[i].PausedAt = world.Time.Now; }
+            if (!hot[i].Paused)
+            {
+                hot[i].Paused = true;
+                cold[i].PausedAt = world.Time.Now;
+                // A paused tween needs no step at all: out of its group, it waits on its owner's list only.
+                if (hot[i].Where == InGroup) LeaveGroup(i);
+            }
     }
 
     public void ResumeAll(GameObject owner)
@@ -102,7 +128,18 @@ public sealed partial class Tweens
             {
                 hot[i].Paused = false;
                 hot[i].BeginAt += world.Time.Now - cold[i].PausedAt;
+                if (hot[i].Where != Parked) continue;
+                if (Groupable(i)) JoinGroup(i); else AddToList(i);
             }
+    }
+
+    /// <summary>An object got or lost a parent: a move under a parent goes through the world matrix, so it leaves its group.</summary>
+    internal void ParentChanged(GameObject owner)
+    {
+        int i = owner.RunningTweens[(int)TweenKind.Move];
+        if (i < 0 || owner.Parent is null || hot[i].Owner != owner || hot[i].Where != InGroup) return;
+        LeaveGroup(i);
+        AddToList(i);
     }
 
     public void StopAll(GameObject owner)
@@ -136,15 +173,73 @@ public sealed partial class Tweens
             Array.Resize(ref cold, hot.Length);
             Array.Resize(ref links, hot.Length);
             Array.Resize(ref freeSlots, hot.Length);
+            if (dense.Length < hot.Length) Array.Resize(ref dense, hot.Length);
         }
         return highWater++;
     }
 
-    /// <summary>Unlinks a record from its owner and marks it; the dense walk frees its slot.</summary>
+    /// <summary>A running tween the groups can step: unpaused, on a transform, with a duration, and a move only on a root.</summary>
+    bool Groupable(int slot)
+    {
+        ref var h = ref hot[slot];
+        // Start times are floats: a tween longer than about an hour stays with the ordinary step.
+        return !h.Paused && !h.Special && h.InvDuration >= 1.0 / 4096 &&
+               (h.Kind != TweenKind.Move || h.Owner!.Parent is null);
+    }
+
+    void JoinGroup(int slot) => JoinGroup(slot, -1, -1);
+
+    /// <summary>Puts a tween in its group: into <paramref name="freeLane"/> if that lane is of the same group, else at the end.</summary>
+    void JoinGroup(int slot, int freeGroup, int freeLane)
+    {
+        ref var h = ref hot[slot];
+        int key = TweenGroup.Key(h.Kind, h.Ease, h.Loop, h.Axes);
+        var g = groupByKey[key];
+        if (g is null)
+        {
+            g = groupByKey[key] = new TweenGroup(groups.Count, h.Kind, h.Ease, h.Loop, h.Axes);
+            groups.Add(g);
+        }
+        h.Where = InGroup;
+        h.Group = g.Id;
+        float start = (float)(h.BeginAt - epoch), inv = (float)h.InvDuration;
+        if (freeLane >= 0 && freeGroup == g.Id)
+        {
+            g.Set(freeLane, slot, h.Owner!.TransformSlot, start, inv, h.From, h.To);
+            h.Lane = freeLane;
+            return;
+        }
+        if (freeLane >= 0) RemoveLane(freeGroup, freeLane);
+        h.Lane = g.Add(slot, h.Owner!.TransformSlot, start, inv, h.From, h.To);
+    }
+
+    void LeaveGroup(int slot)
+    {
+        ref var h = ref hot[slot];
+        RemoveLane(h.Group, h.Lane);
+        h.Where = Parked;
+    }
+
+    void RemoveLane(int group, int lane)
+    {
+        int moved = groups[group].RemoveAt(lane);
+        if (moved >= 0) hot[moved].Lane = lane;
+    }
+
+    void AddToList(int slot)
+    {
+        if (denseCount == dense.Length) Array.Resize(ref dense, dense.Length * 2);
+        dense[denseCount++] = slot;
+        hot[slot].Where = InList;
+    }
+
+    /// <summary>Unlinks a record from its owner and marks it; it goes on the list, whose walk frees its slot.</summary>
     void Kill(int slot)
     {
         ref var h = ref hot[slot];
         if (h.State is Free or Dead) return;
+        if (h.Where == InGroup) LeaveGroup(slot);
+        if (h.Where == Parked) AddToList(slot);
         ref var l = ref links[slot];
         var owner = h.Owner!;
         if (l.Prev >= 0) links[l.Prev].Next = l.Next; else owner.TweenHead = l.Next;
