@@ -12,7 +12,7 @@ namespace Truckyard.Engine.Tweening;
 /// </summary>
 internal sealed class TweenGroup
 {
-    const int Chunk = 256;
+    public const int Chunk = 256;
 
     public readonly int Id;
     public readonly TweenKind Kind;
@@ -21,16 +21,8 @@ internal sealed class TweenGroup
     public readonly Axes Axes;
     readonly Vector128<float> axisMask;
     public int Count;
-
-    // The hot record of a tween, by lane: 36 bytes over five arrays, read in order.
-    /// <summary>Start time in seconds after the update's epoch.</summary>
-    public float[] Start = new float[16];
-    public float[] InvDuration = new float[16];
-    public int[] Target = new int[16];
-    public Vector3[] From = new Vector3[16];
-    public Vector3[] To = new Vector3[16];
-    /// <summary>The tween's slot in the engine's tables (read only when a lane moves or ends).</summary>
-    public int[] Slot = new int[16];
+    /// <summary>The lanes, in the order their tweens joined (a lane that leaves takes the last one's place).</summary>
+    public TweenLane[] Lanes = new TweenLane[16];
 
     public TweenGroup(int id, TweenKind kind, Ease ease, LoopType loop, Axes axes)
     {
@@ -48,36 +40,11 @@ internal sealed class TweenGroup
 
     public const int Keys = 3 * 3 * ((int)Ease.EaseInOutBounce + 1) * 8;
 
-    public int Add(int slot, int target, float start, float invDuration, Vector3 from, Vector3 to)
+    public int Add(in TweenLane lane)
     {
-        if (Count == Start.Length)
-        {
-            int n = Count * 2;
-            Array.Resize(ref Start, n);
-            Array.Resize(ref InvDuration, n);
-            Array.Resize(ref Target, n);
-            Array.Resize(ref From, n);
-            Array.Resize(ref To, n);
-            Array.Resize(ref Slot, n);
-        }
-        int k = Count++;
-        Start[k] = start;
-        InvDuration[k] = invDuration;
-        Target[k] = target;
-        From[k] = from;
-        To[k] = to;
-        Slot[k] = slot;
-        return k;
-    }
-
-    public void Set(int lane, int slot, int target, float start, float invDuration, Vector3 from, Vector3 to)
-    {
-        Start[lane] = start;
-        InvDuration[lane] = invDuration;
-        Target[lane] = target;
-        From[lane] = from;
-        To[lane] = to;
-        Slot[lane] = slot;
+        if (Count == Lanes.Length) Array.Resize(ref Lanes, Count * 2);
+        Lanes[Count] = lane;
+        return Count++;
     }
 
     /// <summary>Takes a lane out by moving the last one into it; returns the moved tween's slot, or -1.</summary>
@@ -85,122 +52,130 @@ internal sealed class TweenGroup
     {
         int last = --Count;
         if (lane == last) return -1;
-        Start[lane] = Start[last];
-        InvDuration[lane] = InvDuration[last];
-        Target[lane] = Target[last];
-        From[lane] = From[last];
-        To[lane] = To[last];
-        Slot[lane] = Slot[last];
-        return Slot[lane];
+        Lanes[lane] = Lanes[last];
+        return Lanes[lane].Slot;
     }
 
     /// <summary>
-    /// Steps every lane to <paramref name="now"/> (seconds after the epoch) and writes the transforms by
-    /// index. A tween of no loop within a millisecond of its end (by <paramref name="nearEnd"/>, now plus that
-    /// margin) is written like the others and its slot added to <paramref name="ending"/>, to be ended in order.
+    /// Steps the lanes from <paramref name="begin"/> (at most <see cref="Chunk"/> of them) to <paramref name="now"/>
+    /// (seconds after the epoch) and writes the transforms by index. A tween of no loop within a millisecond
+    /// of its end (by <paramref name="nearEnd"/>, now plus that margin) is written like the others and its slot
+    /// added to <paramref name="ending"/>, to be ended in order. The update steps every group's first chunk,
+    /// then every group's second, and so on: lanes are in start order, so the chunks of one round write
+    /// objects near each other, and the transforms they touch stay in the cache however many tweens run.
     /// </summary>
-    public void Step(float now, float nearEnd, Vector3[] output, byte[] dirty, float[] scratch, ref int[] ending, ref int endingCount)
+    public void StepChunk(int begin, float now, float nearEnd, Vector3[] output, byte[] dirty, ref int[] ending, ref int endingCount)
+    {
+        int end = Math.Min(Count, begin + Chunk);
+        switch (Loop)
+        {
+            case LoopType.None: Phases<Once>(begin, end, now, nearEnd, output, dirty, ref ending, ref endingCount); break;
+            case LoopType.Loop: Phases<Repeat>(begin, end, now, nearEnd, output, dirty, ref ending, ref endingCount); break;
+            default: Phases<ThereAndBack>(begin, end, now, nearEnd, output, dirty, ref ending, ref endingCount); break;
+        }
+    }
+
+    void Phases<TLoop>(int begin, int end, float now, float nearEnd, Vector3[] output, byte[] dirty, ref int[] ending, ref int endingCount)
+        where TLoop : struct, ILoopPhase
     {
         var table = EaseCurves.TableOf(Ease);
-        for (int begin = 0; begin < Count; begin += Chunk)
+        bool all = Axes == (Axes.X | Axes.Y | Axes.Z);
+        if (Ease == Ease.Linear)
         {
-            int end = Math.Min(Count, begin + Chunk);
-            switch (Loop)
-            {
-                case LoopType.None: Phases<Once>(begin, end, now, table, scratch); break;
-                case LoopType.Loop: Phases<Repeat>(begin, end, now, table, scratch); break;
-                default: Phases<ThereAndBack>(begin, end, now, table, scratch); break;
-            }
-            if (Loop == LoopType.None) FindEnding(begin, end, nearEnd, ref ending, ref endingCount);
-            if (Axes == (Axes.X | Axes.Y | Axes.Z)) WriteAll(begin, end, output, dirty, scratch);
-            else WriteAxes(begin, end, output, dirty, scratch);
+            if (all) Run<TLoop, LinearAt, AllAxes>(begin, end, now, nearEnd, table, output, dirty, ref ending, ref endingCount);
+            else Run<TLoop, LinearAt, SomeAxes>(begin, end, now, nearEnd, table, output, dirty, ref ending, ref endingCount);
         }
+        else if (table is not null)
+        {
+            if (all) Run<TLoop, TabledAt, AllAxes>(begin, end, now, nearEnd, table, output, dirty, ref ending, ref endingCount);
+            else Run<TLoop, TabledAt, SomeAxes>(begin, end, now, nearEnd, table, output, dirty, ref ending, ref endingCount);
+        }
+        else if (all) Run<TLoop, ExactAt, AllAxes>(begin, end, now, nearEnd, table, output, dirty, ref ending, ref endingCount);
+        else Run<TLoop, ExactAt, SomeAxes>(begin, end, now, nearEnd, table, output, dirty, ref ending, ref endingCount);
     }
 
-    void Phases<TLoop>(int begin, int end, float now, float[]? table, float[] scratch) where TLoop : struct, ILoopPhase
+    /// <summary>The group's loop, made once for each loop type, kind of curve and axes: nothing in it asks about the tween's settings.</summary>
+    void Run<TLoop, TEase, TAxes>(int begin, int end, float now, float nearEnd, float[]? table, Vector3[] output, byte[] dirty,
+        ref int[] ending, ref int endingCount)
+        where TLoop : struct, ILoopPhase where TEase : struct, IEaseAt where TAxes : struct, IAxesWrite
     {
-        if (Ease == Ease.Linear) Eases<TLoop, LinearAt>(begin, end, now, table, scratch);
-        else if (table is not null) Eases<TLoop, TabledAt>(begin, end, now, table, scratch);
-        else Eases<TLoop, ExactAt>(begin, end, now, table, scratch);
-    }
-
-    void Eases<TLoop, TEase>(int begin, int end, float now, float[]? table, float[] scratch)
-        where TLoop : struct, ILoopPhase where TEase : struct, IEaseAt
-    {
-        var start = Start;
-        var inv = InvDuration;
+        var lanes = Lanes;
         var ease = Ease;
-        for (int k = begin; k < end; k++)
-        {
-            float t = MathF.Max(0, (now - start[k]) * inv[k]);
-            scratch[k - begin] = TEase.At(TLoop.Phase(t), table, ease);
-        }
-    }
-
-    void FindEnding(int begin, int end, float nearEnd, ref int[] ending, ref int endingCount)
-    {
-        var start = Start;
-        var inv = InvDuration;
-        for (int k = begin; k < end; k++)
-        {
-            // The exact test is t >= 1 - 1e-6 in double time; this one is looser by a millisecond.
-            if ((nearEnd - start[k]) * inv[k] < 1 - 1e-5f) continue;
-            if (endingCount == ending.Length) Array.Resize(ref ending, ending.Length * 2);
-            ending[endingCount++] = Slot[k];
-        }
-    }
-
-    void WriteAll(int begin, int end, Vector3[] output, byte[] dirty, float[] scratch)
-    {
-        var target = Target;
-        var from = From;
-        var to = To;
-        for (int k = begin; k < end; k++)
-        {
-            float e = scratch[k - begin];
-            int i = target[k];
-            // A tween at its target lands on it exactly.
-            output[i] = e == 1f ? to[k] : from[k] + (to[k] - from[k]) * e;
-            dirty[i] = 1;
-        }
-    }
-
-    void WriteAxes(int begin, int end, Vector3[] output, byte[] dirty, float[] scratch)
-    {
-        var target = Target;
-        var from = From;
-        var to = To;
         var mask = axisMask;
         for (int k = begin; k < end; k++)
         {
-            float e = scratch[k - begin];
-            int i = target[k];
-            var v = e == 1f ? to[k] : from[k] + (to[k] - from[k]) * e;
-            // The axes the tween does not change keep what they are.
-            output[i] = Vector128.ConditionalSelect(mask, v.AsVector128(), output[i].AsVector128()).AsVector3();
+            ref var l = ref lanes[k];
+            float t = MathF.Max(0, (now - l.Start) * l.InvDuration);
+            float e = TEase.At(TLoop.Phase(t), table, ease);
+            int i = l.Target;
+            // A tween at its target lands on it exactly.
+            var v = e == 1f ? l.To : l.From + (l.To - l.From) * e;
+            output[i] = TAxes.Write(v, output[i], mask);
             dirty[i] = 1;
+            // The exact test is t >= 1 - 1e-6 in double time; this one is looser by a millisecond.
+            if (TLoop.Ends && (nearEnd - l.Start) * l.InvDuration >= 1 - 1e-5f) AddEnding(l.Slot, ref ending, ref endingCount);
         }
     }
 
-    public const int ScratchLength = Chunk;
+    static void AddEnding(int slot, ref int[] ending, ref int endingCount)
+    {
+        if (endingCount == ending.Length) Array.Resize(ref ending, ending.Length * 2);
+        ending[endingCount++] = slot;
+    }
+}
+
+/// <summary>A running tween as its group steps it: 40 bytes, read in order.</summary>
+internal struct TweenLane
+{
+    /// <summary>Start time in seconds after the update's epoch.</summary>
+    public float Start;
+    public float InvDuration;
+    /// <summary>The owner's slot in the world's packed transforms.</summary>
+    public int Target;
+    /// <summary>The tween's slot in the engine's tables (read only when a lane moves or ends).</summary>
+    public int Slot;
+    public Vector3 From, To;
+}
+
+/// <summary>How a group writes a transform: all three axes, or only its own (the others keep what they are).</summary>
+internal interface IAxesWrite
+{
+    static abstract Vector3 Write(Vector3 value, Vector3 current, Vector128<float> mask);
+}
+
+internal struct AllAxes : IAxesWrite
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector3 Write(Vector3 value, Vector3 current, Vector128<float> mask) => value;
+}
+
+internal struct SomeAxes : IAxesWrite
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector3 Write(Vector3 value, Vector3 current, Vector128<float> mask) =>
+        Vector128.ConditionalSelect(mask, value.AsVector128(), current.AsVector128()).AsVector3();
 }
 
 /// <summary>Where in its cycle a tween is at t (in durations since it began).</summary>
 internal interface ILoopPhase
 {
     static abstract float Phase(float t);
+    /// <summary>Whether a tween of this loop type ends (and so may be near its end).</summary>
+    static abstract bool Ends { get; }
 }
 
 internal struct Once : ILoopPhase
 {
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Phase(float t) => MathF.Min(t, 1);
+    public static bool Ends => true;
 }
 
 internal struct Repeat : ILoopPhase
 {
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Phase(float t) => t - MathF.Floor(t);
+    public static bool Ends => false;
 }
 
 internal struct ThereAndBack : ILoopPhase
@@ -211,6 +186,8 @@ internal struct ThereAndBack : ILoopPhase
         float c = t - 2 * MathF.Floor(t / 2);
         return c <= 1 ? c : 2 - c;
     }
+
+    public static bool Ends => false;
 }
 
 /// <summary>An easing curve as a group's loop evaluates it, chosen once per group.</summary>

@@ -52,28 +52,29 @@ public sealed partial class Tweens
         var store = world.Transforms;
         float at = (float)(now - epoch);
         float nearEnd = (float)(now - epoch + 1e-3);
-        bool wrote = false;
-        for (int i = 0; i < groups.Count; i++)
-        {
-            var g = groups[i];
-            if (g.Count == 0) continue;
-            var output = g.Kind switch
+        int longest = 0;
+        for (int i = 0; i < groups.Count; i++) longest = Math.Max(longest, groups[i].Count);
+        for (int begin = 0; begin < longest; begin += TweenGroup.Chunk)
+            for (int i = 0; i < groups.Count; i++)
             {
-                TweenKind.Move => store.Position,
-                TweenKind.Scale => store.Scale,
-                _ => store.Euler,
-            };
-            g.Step(at, nearEnd, output, store.Dirty, scratch, ref ending, ref endingCount);
-            wrote = true;
-        }
-        if (wrote) store.MarkChildrenOfDirtyParents();
+                var g = groups[i];
+                if (g.Count <= begin) continue;
+                var output = g.Kind switch
+                {
+                    TweenKind.Move => store.Position,
+                    TweenKind.Scale => store.Scale,
+                    _ => store.Euler,
+                };
+                g.StepChunk(begin, at, nearEnd, output, store.Dirty, ref ending, ref endingCount);
+            }
+        if (longest > 0) store.MarkChildrenOfDirtyParents();
     }
 
     void MoveEpoch(double now)
     {
         epoch = now;
         foreach (var g in groups)
-            for (int k = 0; k < g.Count; k++) g.Start[k] = (float)(hot[g.Slot[k]].BeginAt - epoch);
+            for (int k = 0; k < g.Count; k++) g.Lanes[k].Start = (float)(hot[g.Lanes[k].Slot].BeginAt - epoch);
     }
 
     /// <summary>A grouped tween near its end: stepped exactly, so it ends on the same frame it always did.</summary>

@@ -32,7 +32,6 @@ public sealed partial class Tweens
     readonly List<TweenGroup> groups = [];
     /// <summary>Game time from which the groups count their start times (moved on now and then to keep floats fine).</summary>
     double epoch;
-    readonly float[] scratch = new float[TweenGroup.ScratchLength];
     int[] ending = new int[64];
     int endingCount;
 
@@ -202,15 +201,23 @@ public sealed partial class Tweens
         }
         h.Where = InGroup;
         h.Group = g.Id;
-        float start = (float)(h.BeginAt - epoch), inv = (float)h.InvDuration;
+        var lane = new TweenLane
+        {
+            Start = (float)(h.BeginAt - epoch),
+            InvDuration = (float)h.InvDuration,
+            Target = h.Owner!.TransformSlot,
+            Slot = slot,
+            From = h.From,
+            To = h.To,
+        };
         if (freeLane >= 0 && freeGroup == g.Id)
         {
-            g.Set(freeLane, slot, h.Owner!.TransformSlot, start, inv, h.From, h.To);
+            g.Lanes[freeLane] = lane;
             h.Lane = freeLane;
             return;
         }
         if (freeLane >= 0) RemoveLane(freeGroup, freeLane);
-        h.Lane = g.Add(slot, h.Owner!.TransformSlot, start, inv, h.From, h.To);
+        h.Lane = g.Add(lane);
     }
 
     void LeaveGroup(int slot)
