@@ -39,7 +39,10 @@ public class TweenMicro
         var config = ManualConfig.CreateMinimumViable()
             .AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(5).WithIterationCount(30))
             .AddDiagnoser(MemoryDiagnoser.Default);
-        var update = BenchmarkRunner.Run<TweenUpdateMicro>(config);
+        // The frames are short: more warm-up rounds, so the update is fully compiled before it is measured.
+        var update = BenchmarkRunner.Run<TweenUpdateMicro>(ManualConfig.CreateMinimumViable()
+            .AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(40).WithIterationCount(30))
+            .AddDiagnoser(MemoryDiagnoser.Default));
         BenchmarkRunner.Run<TweenMicro>(config);
         // A tween's share of a frame, with the spread of the iterations, and the ratio within each count.
         Console.WriteLine("tween update, ns per tween per frame (median, min, max over the iterations):");
@@ -49,7 +52,8 @@ public class TweenMicro
             if (report.ResultStatistics is not { } st) continue;
             int n = (int)report.BenchmarkCase.Parameters["Tweens"];
             string name = report.BenchmarkCase.Descriptor.WorkloadMethod.Name;
-            double per = TweenUpdateMicro.Frames * (double)n;
+            // The statistics are per operation, here one frame.
+            double per = n;
             medians[(name, n)] = st.Median / per;
             Console.WriteLine(FormattableString.Invariant(
                 $"micro,{name},{n},{st.Median / per:0.000},{st.Min / per:0.000},{st.Max / per:0.000}"));

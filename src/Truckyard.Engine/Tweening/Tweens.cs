@@ -27,6 +27,9 @@ public sealed partial class Tweens
     int freeCount;
     int highWater;
     int nextSequence;
+    string? lastCompletionName;
+    Behaviours.SceneController? lastCompletionController;
+    Action<object>? lastCompletion;
 
     readonly TweenGroup?[] groupByKey = new TweenGroup?[TweenGroup.Keys];
     readonly List<TweenGroup> groups = [];
@@ -57,7 +60,14 @@ public sealed partial class Tweens
         {
             var controller = world.Controller ?? throw new InvalidOperationException(
                 $"tween on '{owner.Name}' names completion '{plan.OnComplete}' but the screen has no controller");
-            call = controller.Completion(plan.OnComplete);
+            // Scripts start many tweens naming the same method: the last name looked up answers without a lookup.
+            if (!ReferenceEquals(plan.OnComplete, lastCompletionName) || controller != lastCompletionController)
+            {
+                lastCompletion = controller.Completion(plan.OnComplete);
+                lastCompletionName = plan.OnComplete;
+                lastCompletionController = controller;
+            }
+            call = lastCompletion;
             target = controller;
         }
         else if (plan.Then is not null) { call = RunAction; target = plan.Then; }
