@@ -16,6 +16,8 @@ internal sealed class TransformStore
     public Vector3[] Euler;
     public Vector3[] Scale;
     public byte[] Dirty;
+    /// <summary>Each object's world matrix as last made (kept here, the objects stay small: a start reads few lines of one).</summary>
+    public Matrix4x4[] World;
     int used;
     int[] free;
     int freeCount;
@@ -27,6 +29,7 @@ internal sealed class TransformStore
         Euler = new Vector3[capacity];
         Scale = new Vector3[capacity];
         Dirty = new byte[capacity];
+        World = new Matrix4x4[capacity];
         free = new int[capacity];
     }
 
@@ -46,6 +49,7 @@ internal sealed class TransformStore
                 Array.Resize(ref Euler, n);
                 Array.Resize(ref Scale, n);
                 Array.Resize(ref Dirty, n);
+                Array.Resize(ref World, n);
                 Array.Resize(ref free, n);
             }
             s = used++;
@@ -54,6 +58,7 @@ internal sealed class TransformStore
         Euler[s] = Vector3.Zero;
         Scale[s] = Vector3.One;
         Dirty[s] = 1;
+        World[s] = Matrix4x4.Identity;
         return s;
     }
 

@@ -20,7 +20,6 @@ public sealed partial class GameObject
     internal int TransformSlot;
     /// <summary>Place in the store's list of objects with children, or -1.</summary>
     internal int ParentIndex = -1;
-    Matrix4x4 world = Matrix4x4.Identity;
     bool activeSelf = true;
     bool isDestroyed;
 
@@ -58,6 +57,7 @@ public sealed partial class GameObject
             own.Euler[s] = localEuler;
             own.Scale[s] = localScale;
             own.Dirty[s] = transforms.Dirty[TransformSlot];
+            own.World[s] = transforms.World[TransformSlot];
             transforms.RemoveParent(this);
             transforms.Release(TransformSlot);
             transforms = own;
@@ -69,6 +69,7 @@ public sealed partial class GameObject
     ref Vector3 localEuler => ref transforms.Euler[TransformSlot];
     ref Vector3 localScale => ref transforms.Scale[TransformSlot];
     ref byte worldDirty => ref transforms.Dirty[TransformSlot];
+    ref Matrix4x4 world => ref transforms.World[TransformSlot];
 
     /// <summary>
     /// Counts the times the world matrix was made again: a reader that keeps what it drew from a transform
