@@ -14,6 +14,7 @@ public sealed partial class Tweens
     internal void Update()
     {
         double now = world.Time.Now;
+        frameSequence = nextSequence;
         StepGroups(now);
         // The tweens the groups found near their end, in start order, meet the list's tweens in that order too.
         if (endingCount > 1) SortEndingByStart();
@@ -25,7 +26,8 @@ public sealed partial class Tweens
             int slot = dense[k];
             while (e < endingCount && hot[ending[e]].Sequence < hot[slot].Sequence) StepEnding(ending[e++], now);
             ref var h = ref hot[slot];
-            if (h.State != Dead) Step(slot, now);
+            // A tween that took a listed slot during this walk steps from the next frame, as a new one would.
+            if (h.State != Dead && h.Sequence < frameSequence) Step(slot, now);
             if (hot[slot].State == Dead) { Release(slot); continue; }
             if (hot[slot].State == Running && Groupable(slot)) { JoinGroup(slot); continue; }
             dense[w++] = slot;
@@ -80,8 +82,9 @@ public sealed partial class Tweens
     /// <summary>A grouped tween near its end: stepped exactly, so it ends on the same frame it always did.</summary>
     void StepEnding(int slot, double now)
     {
-        // An earlier completion of this frame may have stopped or paused it.
-        if (hot[slot].State == Running && hot[slot].Where == InGroup) Step(slot, now);
+        // An earlier completion of this frame may have stopped or paused it, or a tween started since may have
+        // taken its slot (that one steps from the next frame).
+        if (hot[slot].State == Running && hot[slot].Where == InGroup && hot[slot].Sequence < frameSequence) Step(slot, now);
     }
 
     void SortEndingByStart()
@@ -172,6 +175,15 @@ public sealed partial class Tweens
         }
         owner.RunningTweens[(int)h.Kind] = slot;
         h.State = Running;
+        TakeStartValues(slot);
+    }
+
+    /// <summary>A tween beginning reads where its object is now and works out its duration.</summary>
+    void TakeStartValues(int slot)
+    {
+        ref var h = ref hot[slot];
+        ref var plan = ref cold[slot].Plan;
+        var owner = h.Owner!;
         h.From = h.Kind switch
         {
             TweenKind.Move => owner.Position,

@@ -27,6 +27,8 @@ public sealed partial class Tweens
     int freeCount;
     int highWater;
     int nextSequence;
+    /// <summary>The first sequence number of the tweens started during the current update.</summary>
+    int frameSequence;
     string? lastCompletionName;
     Behaviours.SceneController? lastCompletionController;
     Action<object>? lastCompletion;
@@ -72,6 +74,12 @@ public sealed partial class Tweens
         }
         else if (plan.Then is not null) { call = RunAction; target = plan.Then; }
 
+        if (plan.Delay <= 0)
+        {
+            int running = owner.RunningTweens[(int)plan.Kind];
+            if (running >= 0 && hot[running].State == Running && hot[running].Owner == owner) return Replace(running, plan, call, target);
+        }
+
         int slot = AllocateSlot();
         ref var h = ref hot[slot];
         h.Owner = owner;
@@ -106,6 +114,66 @@ public sealed partial class Tweens
         }
         // Not in a group and not already listed as ended by its own start (the same tween ran already).
         if (h.Where == Parked) AddToList(slot);
+        return handle;
+    }
+
+    /// <summary>
+    /// A tween with no delay replacing the running one of its kind: it takes the other's slot (a new generation,
+    /// so the other's handles end), its place at the head of the object's list and, in the same group, its lane.
+    /// The same tween started again is dropped instead.
+    /// </summary>
+    TweenHandle Replace(int slot, in TweenRequest plan, Action<object>? call, object? target)
+    {
+        ref var h = ref hot[slot];
+        ref var c = ref cold[slot];
+        if (h.To == plan.To && h.Axes == plan.Axes && h.Ease == plan.Ease && h.Loop == plan.Loop && c.Plan.SameParameters(plan))
+            return TweenHandle.None;
+        var owner = h.Owner!;
+        ref var l = ref links[slot];
+        l.Generation++;
+        if (l.Prev >= 0)
+        {
+            // Newest first in the object's list, as a new tween would be.
+            links[l.Prev].Next = l.Next;
+            if (l.Next >= 0) links[l.Next].Prev = l.Prev;
+            l.Prev = -1;
+            l.Next = owner.TweenHead;
+            links[owner.TweenHead].Prev = slot;
+            owner.TweenHead = slot;
+        }
+        h.BeginAt = world.Time.Now;
+        h.Ease = plan.Ease;
+        h.Loop = plan.Loop;
+        h.Axes = plan.Axes;
+        h.To = plan.To;
+        h.Special = plan.Path is not null || plan.Kind == TweenKind.Fill;
+        h.Sequence = nextSequence++;
+        h.Paused = false;
+        c.Plan = plan;
+        c.Call = call;
+        c.CallTarget = target;
+        TakeStartValues(slot);
+        var handle = new TweenHandle(slot, l.Generation);
+        bool groupable = Groupable(slot);
+        if (h.Where == InGroup)
+        {
+            var g = groups[h.Group];
+            if (groupable && g.Kind == h.Kind && g.Ease == h.Ease && g.Loop == h.Loop && g.Axes == h.Axes)
+            {
+                ref var lane = ref g.Lanes[h.Lane];
+                lane.Start = (float)(h.BeginAt - epoch);
+                lane.InvDuration = (float)h.InvDuration;
+                lane.From = h.From;
+                lane.To = h.To;
+                return handle;
+            }
+            LeaveGroup(slot);
+        }
+        // Listed tweens join a group at the list's next walk; one out of every list (it was paused) goes back.
+        if (h.Where == Parked)
+        {
+            if (groupable) JoinGroup(slot); else AddToList(slot);
+        }
         return handle;
     }
 
