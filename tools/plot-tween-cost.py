@@ -4,8 +4,10 @@
 usage: tools/plot-tween-cost.py OUT.svg LABEL=ENGINE_OUTPUT.txt [LABEL=ENGINE_OUTPUT.txt ...]
 
 Each output is what `Truckyard.Benchmarks engine` printed; its lines "sweep,N,median,min,max,soa
-median,soa min,soa max" are read. One line per output (median, with a bar from min to max), and the
-struct-of-arrays yardstick of the last output dashed. Needs nothing beyond Python 3.
+median,soa min,soa max" are read. One line per output (median, with a bar from min to max), and beside
+each the struct-of-arrays yardstick measured in the same run, dashed in the same colour (the machine may
+be loaded differently from one run to the next: compare each line with its own yardstick). Needs nothing
+beyond Python 3.
 """
 import math
 import sys
@@ -34,7 +36,7 @@ def main():
         label, _, path = arg.partition("=")
         series.append((label, read(path)))
 
-    width, height, left, right, top, bottom = 720, 420, 70, 190, 30, 60
+    width, height, left, right, top, bottom = 760, 420, 70, 230, 30, 60
     counts = sorted({r[0] for _, rows in series for r in rows})
     ymax = max(max(r[3], r[6]) for _, rows in series for r in rows) * 1.1
     x0, x1 = math.log10(counts[0]), math.log10(counts[-1])
@@ -83,7 +85,8 @@ def main():
     for i, (label, rows) in enumerate(series):
         line(rows, 1, 2, 3, COLOURS[i % len(COLOURS)], False, label, k)
         k += 1
-    line(series[-1][1], 4, 5, 6, "#555", True, "struct-of-arrays loop", k)
+        line(rows, 4, 5, 6, COLOURS[i % len(COLOURS)], True, f"{label}: yardstick", k)
+        k += 1
     svg.append(f'<text x="{width - right + 12}" y="{top + 20 + 22 * (k + 1) + 4}" fill="#555">median; bars: min to max</text>')
     svg.append("</svg>")
     with open(out, "w", encoding="utf-8") as f:

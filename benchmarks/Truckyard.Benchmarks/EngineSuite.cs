@@ -33,6 +33,19 @@ public static class EngineSuite
         BusyFrame();
     }
 
+    /// <summary>Only the three kinds of start, on objects with no tween running yet (the "starts" suite).</summary>
+    public static void RunStarts()
+    {
+        var world = BenchWorld.Create();
+        var objects = new GameObject[N];
+        for (int i = 0; i < N; i++)
+        {
+            objects[i] = world.CreateObject("t" + i);
+            objects[i].Position = new Vector3(i % 160 * 0.1f - 8, i / 160 % 100 * 0.1f - 5, 0);
+        }
+        TweenStart(objects);
+    }
+
     /// <summary>A third each of move, scale and rotate; within each, a third each of no loop, loop and ping-pong; five eases.</summary>
     static void StartMixed(GameObject o, int i, float shift = 0)
     {

@@ -14,6 +14,8 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["engine"] = EngineSuite.Run,
     ["chain"] = ChainSuite.Run,
+    ["sweep"] = TweenSweep.Run,
+    ["starts"] = EngineSuite.RunStarts,
 };
 
 if (args.Length > 0 && args[0] is "-h" or "--help")

@@ -35,7 +35,7 @@ static class TweenSweep
                 objects[i].Position = new Vector3(i % 160 * 0.1f - 8, i / 160 % 100 * 0.1f - 5, 0);
                 StartMixed(objects[i], i);
             }
-            var soa = new Yardstick(n);
+            var soa = new TweenYardstick(n);
             // About the same work per round at every count.
             int frames = Math.Max(8, 6_400_000 / n);
             for (int f = 0; f < Math.Max(30, frames); f++) { world.Step(Frame, Idle); soa.Step(f * Frame); }
@@ -80,90 +80,90 @@ static class TweenSweep
         }
     }
 
-    static readonly Ease[] Eases = [Ease.Linear, Ease.EaseOutExpo, Ease.EaseOutSine, Ease.EaseOutElastic, Ease.EaseInOutElastic];
+    internal static readonly Ease[] Eases = [Ease.Linear, Ease.EaseOutExpo, Ease.EaseOutSine, Ease.EaseOutElastic, Ease.EaseInOutElastic];
+}
 
-    /// <summary>
-    /// The same tweens as plain arrays, grouped by kind, loop and ease so that each group's loop has no
-    /// switch inside and one ease: no objects, no owners, no lists; the loop a tween engine cannot beat by much.
-    /// </summary>
-    sealed class Yardstick
+/// <summary>
+/// The same tweens as plain arrays, grouped by kind, loop and ease so that each group's loop has no
+/// switch inside and one ease: no objects, no owners, no lists; the loop a tween engine cannot beat by much.
+/// </summary>
+internal sealed class TweenYardstick
+{
+    readonly Vector3[] position, scale, turn;
+    readonly List<Group> groups = [];
+
+    sealed class Group(int kind, LoopType loop, Ease ease, int[] target, Vector3[] from, Vector3[] to, float[] invDuration)
     {
-        readonly Vector3[] position, scale, turn;
-        readonly List<Group> groups = [];
-
-        sealed class Group(int kind, LoopType loop, Ease ease, int[] target, Vector3[] from, Vector3[] to, float[] invDuration)
-        {
-            public readonly int Kind = kind;
-            public readonly LoopType Loop = loop;
-            public readonly Ease Ease = ease;
-            public readonly int[] Target = target;
-            public readonly Vector3[] From = from, To = to;
-            public readonly float[] InvDuration = invDuration;
-        }
-
-        public Yardstick(int n)
-        {
-            position = new Vector3[n]; scale = new Vector3[n]; turn = new Vector3[n];
-            var members = new Dictionary<(int, LoopType, Ease), List<int>>();
-            for (int i = 0; i < n; i++)
-            {
-                position[i] = new Vector3(i % 160 * 0.1f - 8, i / 160 % 100 * 0.1f - 5, 0);
-                scale[i] = Vector3.One;
-                var key = (i % 3, (LoopType)(i / 3 % 3), Eases[i / 9 % Eases.Length]);
-                if (!members.TryGetValue(key, out var list)) members[key] = list = [];
-                list.Add(i);
-            }
-            foreach (var ((kind, loop, ease), list) in members)
-            {
-                var target = list.ToArray();
-                var from = new Vector3[target.Length];
-                var to = new Vector3[target.Length];
-                var inv = new float[target.Length];
-                for (int k = 0; k < target.Length; k++)
-                {
-                    int i = target[k];
-                    from[k] = kind switch { 0 => position[i], 1 => Vector3.One, _ => Vector3.Zero };
-                    to[k] = kind switch { 0 => new Vector3(3, -2, position[i].Z), 1 => new Vector3(1.5f, 1.5f, 1), _ => new Vector3(0, 0, 360) };
-                    inv[k] = 1f / (loop == LoopType.None ? 1000 + i % 10 : 0.5f + i % 4 * 0.25f);
-                }
-                groups.Add(new Group(kind, loop, ease, target, from, to, inv));
-            }
-        }
-
-        public void Step(double now)
-        {
-            foreach (var g in groups)
-            {
-                var output = g.Kind switch { 0 => position, 1 => scale, _ => turn };
-                var from = g.From; var to = g.To; var inv = g.InvDuration; var target = g.Target;
-                float time = (float)now;
-                switch (g.Loop)
-                {
-                    case LoopType.None:
-                        for (int k = 0; k < target.Length; k++)
-                            output[target[k]] = Vector3.Lerp(from[k], to[k], EaseCurves.Evaluate(g.Ease, MathF.Min(time * inv[k], 1)));
-                        break;
-                    case LoopType.Loop:
-                        for (int k = 0; k < target.Length; k++)
-                        {
-                            float t = time * inv[k];
-                            output[target[k]] = Vector3.Lerp(from[k], to[k], EaseCurves.Evaluate(g.Ease, t - MathF.Floor(t)));
-                        }
-                        break;
-                    default:
-                        for (int k = 0; k < target.Length; k++)
-                            output[target[k]] = Vector3.Lerp(from[k], to[k], EaseCurves.Evaluate(g.Ease, PingPong(time * inv[k])));
-                        break;
-                }
-            }
-        }
-
-        static float PingPong(float t)
-        {
-            float c = t - 2 * MathF.Floor(t / 2);
-            return c <= 1 ? c : 2 - c;
-        }
-
-        public float Checksum() => position[^1].X + scale[^1].X + turn[^1].Z;
+        public readonly int Kind = kind;
+        public readonly LoopType Loop = loop;
+        public readonly Ease Ease = ease;
+        public readonly int[] Target = target;
+        public readonly Vector3[] From = from, To = to;
+        public readonly float[] InvDuration = invDuration;
     }
+
+    public TweenYardstick(int n)
+    {
+        position = new Vector3[n]; scale = new Vector3[n]; turn = new Vector3[n];
+        var members = new Dictionary<(int, LoopType, Ease), List<int>>();
+        for (int i = 0; i < n; i++)
+        {
+            position[i] = new Vector3(i % 160 * 0.1f - 8, i / 160 % 100 * 0.1f - 5, 0);
+            scale[i] = Vector3.One;
+            var key = (i % 3, (LoopType)(i / 3 % 3), TweenSweep.Eases[i / 9 % TweenSweep.Eases.Length]);
+            if (!members.TryGetValue(key, out var list)) members[key] = list = [];
+            list.Add(i);
+        }
+        foreach (var ((kind, loop, ease), list) in members)
+        {
+            var target = list.ToArray();
+            var from = new Vector3[target.Length];
+            var to = new Vector3[target.Length];
+            var inv = new float[target.Length];
+            for (int k = 0; k < target.Length; k++)
+            {
+                int i = target[k];
+                from[k] = kind switch { 0 => position[i], 1 => Vector3.One, _ => Vector3.Zero };
+                to[k] = kind switch { 0 => new Vector3(3, -2, position[i].Z), 1 => new Vector3(1.5f, 1.5f, 1), _ => new Vector3(0, 0, 360) };
+                inv[k] = 1f / (loop == LoopType.None ? 1000 + i % 10 : 0.5f + i % 4 * 0.25f);
+            }
+            groups.Add(new Group(kind, loop, ease, target, from, to, inv));
+        }
+    }
+
+    public void Step(double now)
+    {
+        foreach (var g in groups)
+        {
+            var output = g.Kind switch { 0 => position, 1 => scale, _ => turn };
+            var from = g.From; var to = g.To; var inv = g.InvDuration; var target = g.Target;
+            float time = (float)now;
+            switch (g.Loop)
+            {
+                case LoopType.None:
+                    for (int k = 0; k < target.Length; k++)
+                        output[target[k]] = Vector3.Lerp(from[k], to[k], EaseCurves.Evaluate(g.Ease, MathF.Min(time * inv[k], 1)));
+                    break;
+                case LoopType.Loop:
+                    for (int k = 0; k < target.Length; k++)
+                    {
+                        float t = time * inv[k];
+                        output[target[k]] = Vector3.Lerp(from[k], to[k], EaseCurves.Evaluate(g.Ease, t - MathF.Floor(t)));
+                    }
+                    break;
+                default:
+                    for (int k = 0; k < target.Length; k++)
+                        output[target[k]] = Vector3.Lerp(from[k], to[k], EaseCurves.Evaluate(g.Ease, PingPong(time * inv[k])));
+                    break;
+            }
+        }
+    }
+
+    static float PingPong(float t)
+    {
+        float c = t - 2 * MathF.Floor(t / 2);
+        return c <= 1 ? c : 2 - c;
+    }
+
+    public float Checksum() => position[^1].X + scale[^1].X + turn[^1].Z;
 }

@@ -14,12 +14,14 @@ public sealed partial class GameObject
     // Made with the first child: most objects have none, and a dirty mark then stops at this object's own memory.
     List<GameObject>? children;
     readonly List<Component> components = [];
-    Vector3 localPosition;
-    Vector3 localEuler;
-    Vector3 localScale = Vector3.One;
-    Matrix4x4 world = Matrix4x4.Identity;
-    bool worldDirty = true;
+    // The local transform lives in the world's packed arrays at this slot (the tween update writes it there by
+    // index); a destroyed object keeps a copy of its last values in a store of its own.
+    TransformStore transforms;
+    internal int TransformSlot;
+    /// <summary>Place in the store's list of objects with children, or -1.</summary>
+    internal int ParentIndex = -1;
     bool activeSelf = true;
+    bool isDestroyed;
 
     internal int TweenHead = -1;
     /// <summary>The running tween of each kind (move, scale, rotate, fill), or -1: at most one of a kind runs on an object.</summary>
@@ -32,6 +34,8 @@ public sealed partial class GameObject
         World = world;
         Name = name;
         DrawIndex = world.NextDrawIndex();
+        transforms = world.Transforms;
+        TransformSlot = transforms.Allocate();
     }
 
     public string Name { get; internal set; }
@@ -39,7 +43,39 @@ public sealed partial class GameObject
     public GameObject? Parent { get; private set; }
     public IReadOnlyList<GameObject> Children => (IReadOnlyList<GameObject>?)children ?? [];
     public IReadOnlyList<Component> Components => components;
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            if (!value || isDestroyed) { isDestroyed = value; return; }
+            isDestroyed = true;
+            // Its slot goes back to the world; scripts that still hold the object read its last transform.
+            var own = new TransformStore(1);
+            int s = own.Allocate();
+            own.Position[s] = localPosition;
+            own.Euler[s] = localEuler;
+            own.Scale[s] = localScale;
+            own.Dirty[s] = transforms.Dirty[TransformSlot];
+            own.World[s] = transforms.World[TransformSlot];
+            transforms.RemoveParent(this);
+            transforms.Release(TransformSlot);
+            transforms = own;
+            TransformSlot = s;
+        }
+    }
+
+    ref Vector3 localPosition => ref transforms.Position[TransformSlot];
+    ref Vector3 localEuler => ref transforms.Euler[TransformSlot];
+    ref Vector3 localScale => ref transforms.Scale[TransformSlot];
+    ref byte worldDirty => ref transforms.Dirty[TransformSlot];
+    ref Matrix4x4 world => ref transforms.World[TransformSlot];
+
+    /// <summary>
+    /// Counts the times the world matrix was made again: a reader that keeps what it drew from a transform
+    /// (a raster size, a sorted list) compares this with the value it saw to know whether the transform changed.
+    /// </summary>
+    public int WorldVersion { get; private set; }
     public bool Survives { get; internal set; }
 
     public Vector3 LocalPosition
@@ -65,11 +101,12 @@ public sealed partial class GameObject
     {
         get
         {
-            if (worldDirty)
+            if (worldDirty != 0)
             {
                 var local = EulerMath.Trs(localPosition, localEuler, localScale);
                 world = Parent is null ? local : local * Parent.WorldMatrix;
-                worldDirty = false;
+                worldDirty = 0;
+                WorldVersion++;
             }
             return world;
         }
@@ -109,12 +146,30 @@ public sealed partial class GameObject
         // Under a parent squashed to nothing no local transform can keep the place: keep the local one.
         Matrix4x4 inv = Matrix4x4.Identity;
         if (keepWorldPlace && parent is not null && !Matrix4x4.Invert(parent.WorldMatrix, out inv)) keepWorldPlace = false;
-        if (Parent is null) World.Roots.Remove(this); else Parent.children!.Remove(this);
+        if (Parent is null) World.Roots.Remove(this); else Parent.RemoveChild(this);
         Parent = parent;
-        if (parent is null) World.Roots.Add(this); else (parent.children ??= []).Add(this);
+        if (parent is null) World.Roots.Add(this); else parent.AddChild(this);
         if (keepWorldPlace)
-            EulerMath.Split(parent is null ? worldBefore : worldBefore * inv, localEuler, out localPosition, out localEuler, out localScale);
+        {
+            EulerMath.Split(parent is null ? worldBefore : worldBefore * inv, localEuler, out var p, out var e, out var s);
+            localPosition = p;
+            localEuler = e;
+            localScale = s;
+        }
         MarkDirty();
+        World.Tweens.ParentChanged(this);
+    }
+
+    void AddChild(GameObject child)
+    {
+        (children ??= []).Add(child);
+        if (children.Count == 1) transforms.AddParent(this);
+    }
+
+    void RemoveChild(GameObject child)
+    {
+        children!.Remove(child);
+        if (children.Count == 0) transforms.RemoveParent(this);
     }
 
     /// <summary>Detaches from the parent, keeping the place on the screen.</summary>
@@ -125,12 +180,18 @@ public sealed partial class GameObject
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void MarkDirty()
     {
-        if (!worldDirty) MarkTreeDirty();
+        if (worldDirty == 0) MarkTreeDirty();
     }
 
     void MarkTreeDirty()
     {
-        worldDirty = true;
+        worldDirty = 1;
+        MarkChildrenDirty();
+    }
+
+    /// <summary>Marks the descendants after this object's own mark was set by index (see <see cref="TransformStore"/>).</summary>
+    internal void MarkChildrenDirty()
+    {
         if (children is null) return;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
@@ -188,7 +249,7 @@ public sealed partial class GameObject
     internal void PhysicallyRemove(Component c) => components.Remove(c);
     internal void DetachFromParentForDestroy()
     {
-        if (Parent is null) World.Roots.Remove(this); else Parent.children!.Remove(this);
+        if (Parent is null) World.Roots.Remove(this); else Parent.RemoveChild(this);
         Parent = null;
     }
 

@@ -57,6 +57,7 @@ public sealed partial class World
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
     public Tweens Tweens { get; }
+    internal TransformStore Transforms { get; } = new();
     public DelayedCalls Delayed { get; }
     public Routines Routines { get; }
     public Camera2D Camera { get; } = new();

@@ -20,6 +20,16 @@ internal static class EaseCurves
         if (ease == Ease.Linear) return t;
         var table = Tables[(int)ease];
         if (table is null) return Easing.Evaluate(ease, t);
+        return FromTable(table, ease, t);
+    }
+
+    /// <summary>The samples of a tabled curve, or null for a curve worked out exactly.</summary>
+    public static float[]? TableOf(Ease ease) => Tables[(int)ease];
+
+    /// <summary>A tabled curve at t: <paramref name="table"/> is <see cref="TableOf"/> the same ease.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static float FromTable(float[] table, Ease ease, float t)
+    {
         if (t <= 0) return table[0];
         if (t >= 1) return table[Steps];
         float x = t * Steps;

@@ -4,12 +4,16 @@ using Truckyard.Engine.Scenes;
 namespace Truckyard.Engine.Tweening;
 
 /// <summary>
-/// The part of a tween that the frame update reads and writes for every running tween. Kept to 56 bytes
-/// so that 64,000 of them walk through the cache quickly; everything else is in <see cref="TweenCold"/>.
+/// A tween's state and settings, by slot. A running tween on a transform is stepped from the packed lanes of
+/// its <see cref="TweenGroup"/>, so the frame reads this record only for the others (delayed, paused, on a
+/// path or a fill) and for a tween about to end; everything touched only at a start or an end is in
+/// <see cref="TweenCold"/>.
 /// </summary>
 internal struct TweenHot
 {
     public const byte Free = 0, Delayed = 1, Running = 2, Dead = 3;
+    /// <summary>Where a tween is walked: in the list of the ordinary step, in a group's lanes, or nowhere (paused out of a group).</summary>
+    public const byte InList = 0, InGroup = 1, Parked = 2;
 
     public GameObject? Owner;
     /// <summary>Game time at which the delay ends (and, once running, at which the tween began, moved on by pauses).</summary>
@@ -25,6 +29,11 @@ internal struct TweenHot
     public bool Paused;
     /// <summary>A path or a fill amount: applied through the plan instead of the transform.</summary>
     public bool Special;
+    public byte Where;
+    /// <summary>The group and lane while <see cref="Where"/> is <see cref="InGroup"/>.</summary>
+    public int Group, Lane;
+    /// <summary>Start order: tweens ending in the same frame complete in the order they were started.</summary>
+    public int Sequence;
 }
 
 /// <summary>

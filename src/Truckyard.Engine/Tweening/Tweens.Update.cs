@@ -7,42 +7,34 @@ namespace Truckyard.Engine.Tweening;
 /// <summary>The frame update of the tweens: stepping, taking over from a tween of the same kind, completing.</summary>
 public sealed partial class Tweens
 {
+    /// <summary>Game time after which the groups' start times are counted from a new epoch.</summary>
+    const double EpochSpan = 32;
+
     /// <summary>Advances every tween to the current game time and fires completions.</summary>
     internal void Update()
     {
         double now = world.Time.Now;
+        frameSequence = nextSequence;
+        StepGroups(now);
+        // The tweens the groups found near their end, in start order, meet the list's tweens in that order too.
+        if (endingCount > 1) SortEndingByStart();
         int n = denseCount;
         int w = 0;
+        int e = 0;
         for (int k = 0; k < n; k++)
         {
             int slot = dense[k];
+            while (e < endingCount && hot[ending[e]].Sequence < hot[slot].Sequence) StepEnding(ending[e++], now);
             ref var h = ref hot[slot];
-            if (h.State == Running && !h.Paused && !h.Special)
-            {
-                // The common case, inlined: a running tween that does not end this frame calls no script,
-                // so nothing can start, stop or move tweens under the walk.
-                float t = h.InvDuration == 0 ? 1 : (float)((now - h.BeginAt) * h.InvDuration);
-                if (t < 0) t = 0;
-                float u = h.Loop switch
-                {
-                    LoopType.None => t,
-                    LoopType.Loop => t - MathF.Floor(t),
-                    _ => PingPong(t),
-                };
-                if (h.Loop != LoopType.None || t < 1 - 1e-6f)
-                {
-                    h.Owner!.ApplyTween(h.Kind, h.Axes, h.From, h.To, EaseCurves.Evaluate(h.Ease, u));
-                    // Written only once compaction has begun, so a steady frame leaves the list's memory clean.
-                    if (w != k) dense[w] = slot;
-                    w++;
-                    continue;
-                }
-            }
-            if (h.State != Dead) Step(slot, now);
+            // A tween that took a listed slot during this walk steps from the next frame, as a new one would.
+            if (h.State != Dead && h.Sequence < frameSequence) Step(slot, now);
             if (hot[slot].State == Dead) { Release(slot); continue; }
+            if (hot[slot].State == Running && Groupable(slot)) { JoinGroup(slot); continue; }
             dense[w++] = slot;
         }
-        // Tweens started by completions during the walk were appended after n; they step from the next frame.
+        while (e < endingCount) StepEnding(ending[e++], now);
+        endingCount = 0;
+        // Tweens listed during the walk (started by completions, or ended) step from the next frame.
         for (int k = n; k < denseCount; k++)
         {
             int slot = dense[k];
@@ -50,6 +42,63 @@ public sealed partial class Tweens
             dense[w++] = slot;
         }
         denseCount = w;
+    }
+
+    /// <summary>
+    /// Steps every group in its packed loop, writing the world's transforms by index, then passes the
+    /// written objects' marks on to their children. Calls no script: nothing starts or stops meanwhile.
+    /// </summary>
+    void StepGroups(double now)
+    {
+        if (now - epoch > EpochSpan) MoveEpoch(now);
+        var store = world.Transforms;
+        float at = (float)(now - epoch);
+        float nearEnd = (float)(now - epoch + 1e-3);
+        int longest = 0;
+        for (int i = 0; i < groups.Count; i++) longest = Math.Max(longest, groups[i].Count);
+        for (int begin = 0; begin < longest; begin += TweenGroup.Chunk)
+            for (int i = 0; i < groups.Count; i++)
+            {
+                var g = groups[i];
+                if (g.Count <= begin) continue;
+                var output = g.Kind switch
+                {
+                    TweenKind.Move => store.Position,
+                    TweenKind.Scale => store.Scale,
+                    _ => store.Euler,
+                };
+                g.StepChunk(begin, at, nearEnd, output, store.Dirty, ref ending, ref endingCount);
+            }
+        if (longest > 0) store.MarkChildrenOfDirtyParents();
+    }
+
+    void MoveEpoch(double now)
+    {
+        epoch = now;
+        foreach (var g in groups)
+            for (int k = 0; k < g.Count; k++) g.Lanes[k].Start = (float)(hot[g.Lanes[k].Slot].BeginAt - epoch);
+    }
+
+    /// <summary>A grouped tween near its end: stepped exactly, so it ends on the same frame it always did.</summary>
+    void StepEnding(int slot, double now)
+    {
+        // An earlier completion of this frame may have stopped or paused it, or a tween started since may have
+        // taken its slot (that one steps from the next frame).
+        if (hot[slot].State == Running && hot[slot].Where == InGroup && hot[slot].Sequence < frameSequence) Step(slot, now);
+    }
+
+    void SortEndingByStart()
+    {
+        if (endingCount > 32) { ending.AsSpan(0, endingCount).Sort(new ByStart(hot)); return; }
+        // Usually a few: an insertion sort.
+        for (int i = 1; i < endingCount; i++)
+        {
+            int x = ending[i];
+            int key = hot[x].Sequence;
+            int j = i - 1;
+            while (j >= 0 && hot[ending[j]].Sequence > key) { ending[j + 1] = ending[j]; j--; }
+            ending[j + 1] = x;
+        }
     }
 
     void Step(int slot, double now)
@@ -97,8 +146,15 @@ public sealed partial class Tweens
     }
 
     /// <summary>The tween starts for real: it takes over from a running tween of its kind and reads its start values.</summary>
-    void Begin(int slot)
+    void Begin(int slot) => Begin(slot, false, out _, out _);
+
+    /// <summary>
+    /// As <see cref="Begin(int)"/>; with <paramref name="keepLane"/>, a replaced tween's lane is left in its group
+    /// for the new tween to take over (<paramref name="freedGroup"/>, <paramref name="freedLane"/>, or -1).
+    /// </summary>
+    void Begin(int slot, bool keepLane, out int freedGroup, out int freedLane)
     {
+        freedGroup = freedLane = -1;
         ref var h = ref hot[slot];
         ref var plan = ref cold[slot].Plan;
         var owner = h.Owner!;
@@ -109,10 +165,25 @@ public sealed partial class Tweens
             // The hot fields settle most comparisons without reading the other tween's full parameters.
             if (hot[i].To == h.To && hot[i].Axes == h.Axes && hot[i].Ease == h.Ease && hot[i].Loop == h.Loop &&
                 cold[i].Plan.SameParameters(plan)) { Kill(slot); return; }
+            if (keepLane && hot[i].Where == InGroup)
+            {
+                freedGroup = hot[i].Group;
+                freedLane = hot[i].Lane;
+                hot[i].Where = Parked;
+            }
             Kill(i);
         }
         owner.RunningTweens[(int)h.Kind] = slot;
         h.State = Running;
+        TakeStartValues(slot);
+    }
+
+    /// <summary>A tween beginning reads where its object is now and works out its duration.</summary>
+    void TakeStartValues(int slot)
+    {
+        ref var h = ref hot[slot];
+        ref var plan = ref cold[slot].Plan;
+        var owner = h.Owner!;
         h.From = h.Kind switch
         {
             TweenKind.Move => owner.Position,
@@ -145,5 +216,10 @@ public sealed partial class Tweens
         ref var plan = ref cold[slot].Plan;
         if (plan.Fill is { } fill) fill.FillAmount = e == 1f ? h.To.X : h.From.X + (h.To.X - h.From.X) * e;
         else h.Owner!.Position = plan.Path!.At(e);
+    }
+
+    readonly struct ByStart(TweenHot[] hot) : IComparer<int>
+    {
+        public int Compare(int a, int b) => hot[a].Sequence.CompareTo(hot[b].Sequence);
     }
 }

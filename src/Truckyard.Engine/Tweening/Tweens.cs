@@ -4,11 +4,14 @@ using static Truckyard.Engine.Tweening.TweenHot;
 namespace Truckyard.Engine.Tweening;
 
 /// <summary>
-/// Every tween of the game, as small records in preallocated tables (a hot part the frame walks and a cold
-/// part for starting, stopping and replacing). Each record is linked into its owner object's list (so
-/// pause, resume and stop touch only that object's tweens) and into a dense list, in start order, that the
-/// frame update walks. A stopped record is only marked; its slot is freed when the update next compacts
-/// the dense list, so nothing is unlinked from a list while it is walked.
+/// Every tween of the game, as records in preallocated tables (settings and state, and a cold part for
+/// starting, stopping and replacing). Each record is linked into its owner object's list (so pause, resume
+/// and stop touch only that object's tweens). A running, unpaused tween on a transform is also a lane of the
+/// <see cref="TweenGroup"/> of its kind, ease, loop and axes, which the frame update steps in packed loops
+/// writing the world's packed transforms by index; every other tween (delayed, on a path or a fill, a move
+/// under a parent, or of no duration) is in a list, in start order, that the update walks one by one. A
+/// stopped record is only marked and put on that list; its slot is freed when the update next compacts the
+/// list, so nothing is unlinked from a list while it is walked.
 /// </summary>
 public sealed partial class Tweens
 {
@@ -23,6 +26,19 @@ public sealed partial class Tweens
     int[] freeSlots;
     int freeCount;
     int highWater;
+    int nextSequence;
+    /// <summary>The first sequence number of the tweens started during the current update.</summary>
+    int frameSequence;
+    string? lastCompletionName;
+    Behaviours.SceneController? lastCompletionController;
+    Action<object>? lastCompletion;
+
+    readonly TweenGroup?[] groupByKey = new TweenGroup?[TweenGroup.Keys];
+    readonly List<TweenGroup> groups = [];
+    /// <summary>Game time from which the groups count their start times (moved on now and then to keep floats fine).</summary>
+    double epoch;
+    int[] ending = new int[64];
+    int endingCount;
 
     internal Tweens(World world, int capacity = 1024)
     {
@@ -46,10 +62,23 @@ public sealed partial class Tweens
         {
             var controller = world.Controller ?? throw new InvalidOperationException(
                 $"tween on '{owner.Name}' names completion '{plan.OnComplete}' but the screen has no controller");
-            call = controller.Completion(plan.OnComplete);
+            // Scripts start many tweens naming the same method: the last name looked up answers without a lookup.
+            if (!ReferenceEquals(plan.OnComplete, lastCompletionName) || controller != lastCompletionController)
+            {
+                lastCompletion = controller.Completion(plan.OnComplete);
+                lastCompletionName = plan.OnComplete;
+                lastCompletionController = controller;
+            }
+            call = lastCompletion;
             target = controller;
         }
         else if (plan.Then is not null) { call = RunAction; target = plan.Then; }
+
+        if (plan.Delay <= 0)
+        {
+            int running = owner.RunningTweens[(int)plan.Kind];
+            if (running >= 0 && hot[running].State == Running && hot[running].Owner == owner) return Replace(running, plan, call, target);
+        }
 
         int slot = AllocateSlot();
         ref var h = ref hot[slot];
@@ -63,6 +92,8 @@ public sealed partial class Tweens
         h.To = plan.To;
         h.Paused = false;
         h.Special = plan.Path is not null || plan.Kind == TweenKind.Fill;
+        h.Where = Parked;
+        h.Sequence = nextSequence++;
         ref var c = ref cold[slot];
         c.Plan = plan;
         c.Call = call;
@@ -72,11 +103,77 @@ public sealed partial class Tweens
         l.Next = owner.TweenHead;
         if (owner.TweenHead >= 0) links[owner.TweenHead].Prev = slot;
         owner.TweenHead = slot;
-        if (denseCount == dense.Length) Array.Resize(ref dense, dense.Length * 2);
-        dense[denseCount++] = slot;
         ActiveCount++;
         var handle = new TweenHandle(slot, l.Generation);
-        if (plan.Delay <= 0) Begin(slot);
+        if (plan.Delay <= 0)
+        {
+            // A tween replacing one of its group takes the other's lane: no lane moves.
+            Begin(slot, true, out int freedGroup, out int freedLane);
+            if (h.State == Running && Groupable(slot)) JoinGroup(slot, freedGroup, freedLane);
+            else if (freedLane >= 0) RemoveLane(freedGroup, freedLane);
+        }
+        // Not in a group and not already listed as ended by its own start (the same tween ran already).
+        if (h.Where == Parked) AddToList(slot);
+        return handle;
+    }
+
+    /// <summary>
+    /// A tween with no delay replacing the running one of its kind: it takes the other's slot (a new generation,
+    /// so the other's handles end), its place at the head of the object's list and, in the same group, its lane.
+    /// The same tween started again is dropped instead.
+    /// </summary>
+    TweenHandle Replace(int slot, in TweenRequest plan, Action<object>? call, object? target)
+    {
+        ref var h = ref hot[slot];
+        ref var c = ref cold[slot];
+        if (h.To == plan.To && h.Axes == plan.Axes && h.Ease == plan.Ease && h.Loop == plan.Loop && c.Plan.SameParameters(plan))
+            return TweenHandle.None;
+        var owner = h.Owner!;
+        ref var l = ref links[slot];
+        l.Generation++;
+        if (l.Prev >= 0)
+        {
+            // Newest first in the object's list, as a new tween would be.
+            links[l.Prev].Next = l.Next;
+            if (l.Next >= 0) links[l.Next].Prev = l.Prev;
+            l.Prev = -1;
+            l.Next = owner.TweenHead;
+            links[owner.TweenHead].Prev = slot;
+            owner.TweenHead = slot;
+        }
+        h.BeginAt = world.Time.Now;
+        h.Ease = plan.Ease;
+        h.Loop = plan.Loop;
+        h.Axes = plan.Axes;
+        h.To = plan.To;
+        h.Special = plan.Path is not null || plan.Kind == TweenKind.Fill;
+        h.Sequence = nextSequence++;
+        h.Paused = false;
+        c.Plan = plan;
+        c.Call = call;
+        c.CallTarget = target;
+        TakeStartValues(slot);
+        var handle = new TweenHandle(slot, l.Generation);
+        bool groupable = Groupable(slot);
+        if (h.Where == InGroup)
+        {
+            var g = groups[h.Group];
+            if (groupable && g.Kind == h.Kind && g.Ease == h.Ease && g.Loop == h.Loop && g.Axes == h.Axes)
+            {
+                ref var lane = ref g.Lanes[h.Lane];
+                lane.Start = (float)(h.BeginAt - epoch);
+                lane.InvDuration = (float)h.InvDuration;
+                lane.From = h.From;
+                lane.To = h.To;
+                return handle;
+            }
+            LeaveGroup(slot);
+        }
+        // Listed tweens join a group at the list's next walk; one out of every list (it was paused) goes back.
+        if (h.Where == Parked)
+        {
+            if (groupable) JoinGroup(slot); else AddToList(slot);
+        }
         return handle;
     }
 
@@ -92,7 +189,13 @@ public sealed partial class Tweens
     public void PauseAll(GameObject owner)
     {
         for (int i = owner.TweenHead; i >= 0; i = links[i].Next)
-            if (!hot[i].Paused) { hot[i].Paused = true; cold[i].PausedAt = world.Time.Now; }
+            if (!hot[i].Paused)
+            {
+                hot[i].Paused = true;
+                cold[i].PausedAt = world.Time.Now;
+                // A paused tween needs no step at all: out of its group, it waits on its owner's list only.
+                if (hot[i].Where == InGroup) LeaveGroup(i);
+            }
     }
 
     public void ResumeAll(GameObject owner)
@@ -102,7 +205,18 @@ public sealed partial class Tweens
             {
                 hot[i].Paused = false;
                 hot[i].BeginAt += world.Time.Now - cold[i].PausedAt;
+                if (hot[i].Where != Parked) continue;
+                if (Groupable(i)) JoinGroup(i); else AddToList(i);
             }
+    }
+
+    /// <summary>An object got or lost a parent: a move under a parent goes through the world matrix, so it leaves its group.</summary>
+    internal void ParentChanged(GameObject owner)
+    {
+        int i = owner.RunningTweens[(int)TweenKind.Move];
+        if (i < 0 || owner.Parent is null || hot[i].Owner != owner || hot[i].Where != InGroup) return;
+        LeaveGroup(i);
+        AddToList(i);
     }
 
     public void StopAll(GameObject owner)
@@ -136,15 +250,81 @@ public sealed partial class Tweens
             Array.Resize(ref cold, hot.Length);
             Array.Resize(ref links, hot.Length);
             Array.Resize(ref freeSlots, hot.Length);
+            if (dense.Length < hot.Length) Array.Resize(ref dense, hot.Length);
         }
         return highWater++;
     }
 
-    /// <summary>Unlinks a record from its owner and marks it; the dense walk frees its slot.</summary>
+    /// <summary>A running tween the groups can step: unpaused, on a transform, with a duration, and a move only on a root.</summary>
+    bool Groupable(int slot)
+    {
+        ref var h = ref hot[slot];
+        // Start times are floats: a tween longer than about an hour stays with the ordinary step.
+        return !h.Paused && !h.Special && h.InvDuration >= 1.0 / 4096 &&
+               (h.Kind != TweenKind.Move || h.Owner!.Parent is null);
+    }
+
+    void JoinGroup(int slot) => JoinGroup(slot, -1, -1);
+
+    /// <summary>Puts a tween in its group: into <paramref name="freeLane"/> if that lane is of the same group, else at the end.</summary>
+    void JoinGroup(int slot, int freeGroup, int freeLane)
+    {
+        ref var h = ref hot[slot];
+        int key = TweenGroup.Key(h.Kind, h.Ease, h.Loop, h.Axes);
+        var g = groupByKey[key];
+        if (g is null)
+        {
+            g = groupByKey[key] = new TweenGroup(groups.Count, h.Kind, h.Ease, h.Loop, h.Axes);
+            groups.Add(g);
+        }
+        h.Where = InGroup;
+        h.Group = g.Id;
+        var lane = new TweenLane
+        {
+            Start = (float)(h.BeginAt - epoch),
+            InvDuration = (float)h.InvDuration,
+            Target = h.Owner!.TransformSlot,
+            Slot = slot,
+            From = h.From,
+            To = h.To,
+        };
+        if (freeLane >= 0 && freeGroup == g.Id)
+        {
+            g.Lanes[freeLane] = lane;
+            h.Lane = freeLane;
+            return;
+        }
+        if (freeLane >= 0) RemoveLane(freeGroup, freeLane);
+        h.Lane = g.Add(lane);
+    }
+
+    void LeaveGroup(int slot)
+    {
+        ref var h = ref hot[slot];
+        RemoveLane(h.Group, h.Lane);
+        h.Where = Parked;
+    }
+
+    void RemoveLane(int group, int lane)
+    {
+        int moved = groups[group].RemoveAt(lane);
+        if (moved >= 0) hot[moved].Lane = lane;
+    }
+
+    void AddToList(int slot)
+    {
+        if (denseCount == dense.Length) Array.Resize(ref dense, dense.Length * 2);
+        dense[denseCount++] = slot;
+        hot[slot].Where = InList;
+    }
+
+    /// <summary>Unlinks a record from its owner and marks it; it goes on the list, whose walk frees its slot.</summary>
     void Kill(int slot)
     {
         ref var h = ref hot[slot];
         if (h.State is Free or Dead) return;
+        if (h.Where == InGroup) LeaveGroup(slot);
+        if (h.Where == Parked) AddToList(slot);
         ref var l = ref links[slot];
         var owner = h.Owner!;
         if (l.Prev >= 0) links[l.Prev].Next = l.Next; else owner.TweenHead = l.Next;

@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Truckyard.Engine.Scenes;
+
+/// <summary>
+/// The local transforms of a world's objects, packed in arrays by object slot, so that the tween update
+/// writes tens of thousands of them by index without touching the objects themselves. Each slot has a
+/// dirty byte that says its world matrix must be made again. A write by index (<see cref="Tweening.Tweens"/>)
+/// marks only its own slot; <see cref="MarkChildrenOfDirtyParents"/> then passes the mark on to the
+/// descendants of the objects that have children, which keeps "a dirty parent has dirty descendants" true
+/// before any script or drawing reads a matrix.
+/// </summary>
+internal sealed class TransformStore
+{
+    public Vector3[] Position;
+    public Vector3[] Euler;
+    public Vector3[] Scale;
+    public byte[] Dirty;
+    /// <summary>Each object's world matrix as last made (kept here, the objects stay small: a start reads few lines of one).</summary>
+    public Matrix4x4[] World;
+    int used;
+    int[] free;
+    int freeCount;
+    readonly List<GameObject> parents = [];
+
+    public TransformStore(int capacity = 256)
+    {
+        Position = new Vector3[capacity];
+        Euler = new Vector3[capacity];
+        Scale = new Vector3[capacity];
+        Dirty = new byte[capacity];
+        World = new Matrix4x4[capacity];
+        free = new int[capacity];
+    }
+
+    /// <summary>Slots in use.</summary>
+    public int Count => used - freeCount;
+
+    public int Allocate()
+    {
+        int s;
+        if (freeCount > 0) s = free[--freeCount];
+        else
+        {
+            if (used == Position.Length)
+            {
+                int n = used * 2;
+                Array.Resize(ref Position, n);
+                Array.Resize(ref Euler, n);
+                Array.Resize(ref Scale, n);
+                Array.Resize(ref Dirty, n);
+                Array.Resize(ref World, n);
+                Array.Resize(ref free, n);
+            }
+            s = used++;
+        }
+        Position[s] = Vector3.Zero;
+        Euler[s] = Vector3.Zero;
+        Scale[s] = Vector3.One;
+        Dirty[s] = 1;
+        World[s] = Matrix4x4.Identity;
+        return s;
+    }
+
+    public void Release(int slot) => free[freeCount++] = slot;
+
+    /// <summary>An object got its first child: it joins the objects whose marks are passed on.</summary>
+    public void AddParent(GameObject o)
+    {
+        if (o.ParentIndex >= 0) return;
+        o.ParentIndex = parents.Count;
+        parents.Add(o);
+    }
+
+    public void RemoveParent(GameObject o)
+    {
+        int i = o.ParentIndex;
+        if (i < 0) return;
+        var last = parents[^1];
+        parents[i] = last;
+        last.ParentIndex = i;
+        parents.RemoveAt(parents.Count - 1);
+        o.ParentIndex = -1;
+    }
+
+    /// <summary>After writes by index: every dirty object with children makes its descendants dirty too.</summary>
+    public void MarkChildrenOfDirtyParents()
+    {
+        var dirty = Dirty;
+        for (int i = 0; i < parents.Count; i++)
+        {
+            var p = parents[i];
+            if (dirty[p.TransformSlot] != 0) p.MarkChildrenDirty();
+        }
+    }
+}
