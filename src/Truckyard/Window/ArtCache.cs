@@ -1,7 +1,5 @@
 using System.Collections.Concurrent;
-using System.Security.Cryptography;
 using Raylib_cs;
-using SkiaSharp;
 
 namespace Truckyard.Window;
 
@@ -351,108 +349,5 @@ sealed class ArtCache : IDisposable
         /// <summary>The worker's answer has been taken in (a texture, a failure, or dropped).</summary>
         public bool Done;
         public long LastUsed;
-    }
-}
-
-/// <summary>Premultiplied RGBA pixels, top row first; with <see cref="Levels"/> above 1, the smaller levels follow (<see cref="MipChain"/>).</summary>
-sealed record Raster(int Width, int Height, byte[] Pixels)
-{
-    public int Levels { get; init; } = 1;
-    /// <summary>The pixels are inside an atlas border (<see cref="AtlasPage.Bordered"/>); the size is the picture's own.</summary>
-    public bool Bordered { get; init; }
-}
-
-/// <summary>Draws SVG files into pixels with Svg.Skia, through the on-disk cache. Safe to call from several threads.</summary>
-sealed class Rasterizer
-{
-    readonly ConcurrentDictionary<string, string> hashes = new(StringComparer.Ordinal);
-    readonly ArtDiskCache? disk;
-
-    /// <param name="log">Where the cache's one-line reports go (an entry redrawn, the cache turned off).</param>
-    public Rasterizer(string artDirectory, string? cacheDirectory, Action<string>? log = null)
-    {
-        ArtDirectory = artDirectory;
-        CacheDirectory = cacheDirectory;
-        if (cacheDirectory is not null) disk = new ArtDiskCache(cacheDirectory, log ?? (static _ => { }));
-    }
-
-    public string ArtDirectory { get; }
-    public string? CacheDirectory { get; }
-
-    /// <summary>True while pictures are kept on disk (a cache directory was given and it could be written).</summary>
-    public bool Caching => disk is { On: true };
-
-    /// <summary>$XDG_CACHE_HOME/truckyard, or ~/.cache/truckyard.</summary>
-    public static string DefaultCacheDirectory()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(root, "truckyard");
-    }
-
-    /// <summary>Makes sure the picture at that size is in the disk cache, without keeping its pixels.</summary>
-    public void Warm(string art, int width, int height)
-    {
-        if (!Caching || disk!.Has(Key(art, width, height))) return;
-        Get(art, width, height);
-    }
-
-    /// <summary>The entry's name: the SVG's content and the size.</summary>
-    string Key(string art, int width, int height)
-    {
-        var path = Path.Combine(ArtDirectory, art);
-        var hash = hashes.GetOrAdd(path, static p => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(p)))[..32]);
-        return $"{hash}-{width}x{height}";
-    }
-
-    /// <summary>The file an entry is kept in (whether or not it is there).</summary>
-    public string? CachePath(string art, int width, int height) => disk?.PathOf(Key(art, width, height));
-
-    public Raster Get(string art, int width, int height)
-    {
-        var path = Path.Combine(ArtDirectory, art);
-        if (art.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(art)) throw new FileNotFoundException("art outside the art folder", art);
-        string? key = null;
-        if (Caching)
-        {
-            key = Key(art, width, height);
-            if (disk!.Read(key, width, height) is { } hit) return hit;
-        }
-        var raster = Rasterize(path, width, height, out var png);
-        if (key is not null) disk!.Write(key, png);
-        return raster;
-    }
-
-    static Raster Rasterize(string path, int width, int height, out byte[] png)
-    {
-        using var svg = new Svg.Skia.SKSvg();
-        var picture = svg.Load(path) ?? throw new InvalidDataException("the SVG could not be read");
-        var cull = picture.CullRect;
-        if (cull.Width <= 0 || cull.Height <= 0) throw new InvalidDataException("the SVG has no size");
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException("no drawing surface");
-        var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        canvas.Scale(width / cull.Width, height / cull.Height);
-        canvas.Translate(-cull.Left, -cull.Top);
-        canvas.DrawPicture(picture);
-        canvas.Flush();
-        using var image = surface.Snapshot();
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        png = data.ToArray();
-        return Pixels(image);
-    }
-
-    static Raster Pixels(SKImage image)
-    {
-        using var _ = image;
-        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var bytes = new byte[info.BytesSize];
-        unsafe
-        {
-            fixed (byte* p = bytes)
-                if (!image.ReadPixels(info, (nint)p, info.RowBytes, 0, 0)) throw new InvalidDataException("cannot read the picture's pixels");
-        }
-        return new Raster(image.Width, image.Height, bytes);
     }
 }

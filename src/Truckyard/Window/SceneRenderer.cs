@@ -43,8 +43,7 @@ sealed class SceneRenderer : IDisposable
     readonly Shapes shapes;
     readonly TextPictures text;
     readonly Dictionary<RawImage, (Texture2D tex, int version)> rawTextures = [];
-    DrawItem[] items = new DrawItem[1024];
-    int count;
+    readonly DrawList drawList = new();
     Engine.Input.Camera2D camera = new();
     float ppu = 72;
 
@@ -99,58 +98,21 @@ sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(bg);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < count; i++) DrawOne(in items[i]);
+        foreach (ref readonly var item in drawList.Items) DrawOne(item.Component);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
         if (bars) Raylib.EndScissorMode();
         text.NextFrame();
         // Drop references so destroyed objects can be collected.
-        Array.Clear(items, 0, count);
+        drawList.Clear();
     }
 
-    /// <summary>Everything to draw this frame, in drawing order.</summary>
-    internal int Gather(World world)
-    {
-        Collect(world);
-        Array.Sort(items, 0, count);
-        return count;
-    }
+    /// <summary>Everything to draw this frame, in drawing order (<see cref="DrawOrder"/>, the rule a press follows too).</summary>
+    internal int Gather(World world) => drawList.Gather(world);
 
-    void Collect(World world)
+    void DrawOne(Component c)
     {
-        count = 0;
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
-    }
-
-    void Visit(GameObject o)
-    {
-        if (o.IsDestroyed || !o.ActiveSelf) return;
-        var components = o.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            switch (c)
-            {
-                case SpriteRenderer s when !s.IsRemoved && s.Art is not null: Add(s.IsUi, s.SortingOrder, o.DrawIndex, i, c); break;
-                case ParticleEffect p when !p.IsRemoved && p.LiveCount > 0: Add(false, p.SortingOrder, o.DrawIndex, i, c); break;
-                case RawImage r when !r.IsRemoved && r.Enabled && r.Texture is not null: Add(true, r.SortingOrder, o.DrawIndex, i, c); break;
-                case TextLabel t when !t.IsRemoved && !string.IsNullOrEmpty(t.Text): Add(true, t.SortingOrder, o.DrawIndex, i, c); break;
-            }
-        }
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i]);
-    }
-
-    void Add(bool ui, int order, int drawIndex, int slot, Component c)
-    {
-        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[count++] = new DrawItem(((long)(ui ? 1 : 0) << 33) | ((long)order + int.MaxValue + 1), ((long)drawIndex << 8) | (uint)Math.Min(slot, 255), c);
-    }
-
-    void DrawOne(in DrawItem item)
-    {
-        switch (item.Component)
+        switch (c)
         {
             case SpriteRenderer s: DrawSprite(s); break;
             case ParticleEffect p: DrawParticles(p); break;
@@ -374,14 +336,5 @@ sealed class SceneRenderer : IDisposable
         rawTextures.Clear();
         shapes.Dispose();
         if (hasPale) Raylib.UnloadShader(pale);
-    }
-
-    readonly record struct DrawItem(long Major, long Minor, Component Component) : IComparable<DrawItem>
-    {
-        public int CompareTo(DrawItem other)
-        {
-            int c = Major.CompareTo(other.Major);
-            return c != 0 ? c : Minor.CompareTo(other.Minor);
-        }
     }
 }
