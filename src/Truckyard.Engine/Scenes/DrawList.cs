@@ -8,7 +8,12 @@ namespace Truckyard.Engine.Scenes;
 /// </summary>
 public sealed class DrawList
 {
-    Item[] items = new Item[1024];
+    // What the last gathering found in the order the world's trees were walked, and the same sorted. A frame
+    // that finds the same things at the same orders in the same walk keeps the sorted list as it was: only a
+    // change of what is drawn or of an order sorts again.
+    Item[] walked = new Item[1024];
+    Item[] sorted = new Item[1024];
+    int walkedCount;
     int count;
 
     /// <summary>One thing to draw and where it lies.</summary>
@@ -18,25 +23,41 @@ public sealed class DrawList
     }
 
     /// <summary>The things gathered last, lowest first.</summary>
-    public ReadOnlySpan<Item> Items => items.AsSpan(0, count);
+    public ReadOnlySpan<Item> Items => sorted.AsSpan(0, count);
 
     public int Count => count;
+
+    /// <summary>Goes up each time the sorted list is made afresh (something drawn or an order changed).</summary>
+    public int Version { get; private set; }
 
     /// <summary>Gathers what the world draws now, sorted; the count.</summary>
     public int Gather(World world)
     {
-        count = 0;
+        int before = walkedCount;
+        walkedCount = 0;
+        changed = false;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
-        Array.Sort(items, 0, count);
+        if (walkedCount < before) Array.Clear(walked, walkedCount, before - walkedCount);
+        if (!changed && walkedCount == before && count == walkedCount) return count;
+        if (sorted.Length < walked.Length) sorted = new Item[walked.Length];
+        Array.Copy(walked, sorted, walkedCount);
+        if (count > walkedCount) Array.Clear(sorted, walkedCount, count - walkedCount);
+        count = walkedCount;
+        Array.Sort(sorted, 0, count);
+        Version++;
         return count;
     }
+
+    bool changed;
 
     /// <summary>Lets go of the components gathered, so destroyed objects can be collected.</summary>
     public void Clear()
     {
-        Array.Clear(items, 0, count);
-        count = 0;
+        Array.Clear(walked, 0, walkedCount);
+        Array.Clear(sorted, 0, count);
+        walkedCount = count = 0;
+        Version++;
     }
 
     /// <summary>True for a component drawn this frame.</summary>
@@ -57,8 +78,11 @@ public sealed class DrawList
         {
             var c = components[i];
             if (!IsDrawn(c)) continue;
-            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-            items[count++] = new Item(DrawOrder.Of(c, i), c);
+            if (walkedCount == walked.Length) Array.Resize(ref walked, walked.Length * 2);
+            var item = new Item(DrawOrder.Of(c, i), c);
+            ref var was = ref walked[walkedCount++];
+            if (!changed && (was.Order != item.Order || !ReferenceEquals(was.Component, c))) changed = true;
+            was = item;
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i]);

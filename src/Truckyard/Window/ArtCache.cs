@@ -36,6 +36,7 @@ sealed class ArtCache : IDisposable
     readonly Action<string> log;
     (Entry Entry, StagedUpload Upload)? staging;
     readonly List<AtlasPage> pages = [];
+    readonly List<ArtKey> evicted = [];
     int pending;
     int urgentPending;
     long frame;
@@ -173,7 +174,14 @@ sealed class ArtCache : IDisposable
             sent += Take(item.entry, item.raster, item.stale, bytes - sent);
         }
         if (frame % 60 == 0) Evict(evictAfterFrames);
+        // Once a burst of pictures is all in (or textures were let go), the memory the workers drew them in goes back.
+        bool busy = Pending > 0;
+        if (wasBusy && !busy || freedSinceTrim) { NativeHeap.TrimSoon(); freedSinceTrim = false; }
+        wasBusy = busy;
     }
+
+    bool wasBusy;
+    bool freedSinceTrim;
 
     /// <summary>Waits (uploading as pictures arrive) until nothing is pending, or only pictures asked for ahead, or the time is up.</summary>
     public bool WaitAll(TimeSpan limit, bool includeAhead = true)
@@ -250,7 +258,7 @@ sealed class ArtCache : IDisposable
 
     void Evict(int afterFrames)
     {
-        List<ArtKey>? gone = null;
+        var gone = evicted;
         foreach (var (key, e) in entries)
         {
             if (e.Texture is null || frame - e.LastUsed < afterFrames) continue;
@@ -271,15 +279,16 @@ sealed class ArtCache : IDisposable
                 TextureFreed?.Invoke(e.Texture.Value.Id);
             }
             e.Texture = null;
-            (gone ??= []).Add(key);
+            gone.Add(key);
+            freedSinceTrim = true;
         }
-        if (gone is null) return;
         foreach (var k in gone)
         {
             var e = entries[k];
             entries.Remove(k);
             byArt[k.Art].Remove(e);
         }
+        gone.Clear();
     }
 
     void Work()

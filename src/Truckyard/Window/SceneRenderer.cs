@@ -43,6 +43,7 @@ sealed class SceneRenderer : IDisposable
     readonly Shapes shapes;
     readonly TextPictures text;
     readonly Dictionary<RawImage, (Texture2D tex, int version)> rawTextures = [];
+    readonly List<RawImage> goneRaw = [];
     readonly DrawList drawList = new();
     Engine.Input.Camera2D camera = new();
     float ppu = 72;
@@ -98,23 +99,29 @@ sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(bg);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        foreach (ref readonly var item in drawList.Items) DrawOne(item.Component);
+        var items = drawList.Items;
+        if (drawList.Version != memoVersion || sizes.Length < items.Length)
+        {
+            // A new draw list: the places no longer belong to the same sprites.
+            if (sizes.Length < items.Length) sizes = new SizeMemo[Math.Max(items.Length, sizes.Length * 2)];
+            else Array.Clear(sizes, 0, items.Length);
+            memoVersion = drawList.Version;
+        }
+        for (int i = 0; i < items.Length; i++) DrawOne(items[i].Component, ref sizes[i]);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
         if (bars) Raylib.EndScissorMode();
         text.NextFrame();
-        // Drop references so destroyed objects can be collected.
-        drawList.Clear();
     }
 
     /// <summary>Everything to draw this frame, in drawing order (<see cref="DrawOrder"/>, the rule a press follows too).</summary>
     internal int Gather(World world) => drawList.Gather(world);
 
-    void DrawOne(Component c)
+    void DrawOne(Component c, ref SizeMemo size)
     {
         switch (c)
         {
-            case SpriteRenderer s: DrawSprite(s); break;
+            case SpriteRenderer s: DrawSprite(s, ref size); break;
             case ParticleEffect p: DrawParticles(p); break;
             case RawImage r: DrawRaw(r); break;
             case TextLabel t: DrawText(t); break;
@@ -130,6 +137,31 @@ sealed class SceneRenderer : IDisposable
         return (ArtCache.Round(MathF.Abs(size.X) / tx * bucket * pixelsPerUnit), ArtCache.Round(MathF.Abs(size.Y) / ty * bucket * pixelsPerUnit));
     }
 
+    SizeMemo[] sizes = [];
+    int memoVersion = -1;
+
+    /// <summary>
+    /// A sprite's raster size kept at its place in the draw list, worked out again only when what it comes
+    /// from changes: the matrix's scale and turn, the sprite's size and tiling, the window's scale.
+    /// </summary>
+    struct SizeMemo
+    {
+        bool known;
+        float m11, m12, m13, m21, m22, m23, ppu;
+        Vector2 size, tiling;
+        (int w, int h) result;
+
+        public (int w, int h) Get(Vector2 spriteSize, in Matrix4x4 m, float pixelsPerUnit, Vector2 tiles)
+        {
+            if (known && m.M11 == m11 && m.M12 == m12 && m.M13 == m13 && m.M21 == m21 && m.M22 == m22 && m.M23 == m23
+                && pixelsPerUnit == ppu && spriteSize == size && tiles == tiling) return result;
+            known = true;
+            (m11, m12, m13, m21, m22, m23, ppu) = (m.M11, m.M12, m.M13, m.M21, m.M22, m.M23, pixelsPerUnit);
+            (size, tiling) = (spriteSize, tiles);
+            return result = RasterSize(spriteSize, m, pixelsPerUnit, tiles);
+        }
+    }
+
     /// <summary>Scale rounded up to a power of two, so a picture that pulses in size keeps its texture.</summary>
     public static float ScaleBucket(float scale)
     {
@@ -138,13 +170,13 @@ sealed class SceneRenderer : IDisposable
         return MathF.Pow(2, MathF.Ceiling(MathF.Log2(scale) - 1e-4f));
     }
 
-    void DrawSprite(SpriteRenderer s)
+    void DrawSprite(SpriteRenderer s, ref SizeMemo size)
     {
         var o = s.GameObject;
         // A touch answer's squash is seen here and nowhere else.
         var m = s.World.Squashes.Apply(o, o.WorldMatrix);
         var tiling = s.Material is null ? Vector2.One : s.Tiling;
-        var (w, h) = RasterSize(s.Size, m, ppu, tiling);
+        var (w, h) = size.Get(s.Size, m, ppu, tiling);
         // A picture drawn repeated needs a texture of its own; the others may share an atlas page.
         var tex = art.Get(s.Art!, w, h, out bool exact, out var source, alone: s.Material is not null);
         if (!exact) Missing++;
@@ -278,8 +310,10 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Frees raw image textures whose objects are gone.</summary>
     public void ForgetDestroyed()
     {
-        foreach (var (r, e) in rawTextures.ToArray())
-            if (r.IsRemoved || r.GameObject.IsDestroyed) { Raylib.UnloadTexture(e.tex); rawTextures.Remove(r); }
+        foreach (var (r, e) in rawTextures)
+            if (r.IsRemoved || r.GameObject.IsDestroyed) { Raylib.UnloadTexture(e.tex); goneRaw.Add(r); }
+        foreach (var r in goneRaw) rawTextures.Remove(r);
+        goneRaw.Clear();
     }
 
     void DrawText(TextLabel label)

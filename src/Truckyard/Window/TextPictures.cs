@@ -7,6 +7,7 @@ namespace Truckyard.Window;
 sealed class TextPictures : IDisposable
 {
     readonly Dictionary<(string, int, int, bool), (Texture2D tex, long used)> cache = [];
+    readonly List<(string, int, int, bool)> stale = [];
     readonly SKTypeface typeface;
     long frame;
 
@@ -29,8 +30,11 @@ sealed class TextPictures : IDisposable
     {
         frame++;
         if (frame % 120 != 0) return;
-        foreach (var (k, v) in cache.ToArray())
-            if (frame - v.used > 300) { Raylib.UnloadTexture(v.tex); cache.Remove(k); }
+        // Through a list kept for it: a copy of the table every few seconds was garbage on frames that draw nothing new.
+        foreach (var (k, v) in cache)
+            if (frame - v.used > 300) { Raylib.UnloadTexture(v.tex); stale.Add(k); }
+        foreach (var k in stale) cache.Remove(k);
+        stale.Clear();
     }
 
     /// <summary>The label's picture: lines of the given pixel height, wrapped at a pixel width (0: no wrapping).</summary>

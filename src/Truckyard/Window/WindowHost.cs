@@ -62,6 +62,8 @@ sealed class WindowHost : IDisposable
     {
         openedAt = Stopwatch.GetTimestamp();
         if (!DisplayAvailable()) { log.Error(NoDisplayMessage); return false; }
+        // Before the driver's and the art workers' threads start: they share two heap arenas, not one each.
+        NativeHeap.LimitArenas();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.TargetFps > 0 ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);

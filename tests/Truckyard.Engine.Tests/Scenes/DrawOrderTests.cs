@@ -75,3 +75,55 @@ public class DrawOrderTests
         Assert.False(new DrawOrder(false, 3, 8, 1).IsAbove(new DrawOrder(false, 3, 8, 1)));
     }
 }
+
+/// <summary>The draw list is kept between frames and sorted again only when what is drawn, or its order, changed.</summary>
+public class DrawListTests
+{
+    [Theory]
+    [InlineData("nothing changes", "a b c", false)]
+    [InlineData("a sorting order changes", "b c a", true)]
+    [InlineData("an object is hidden", "a c", true)]
+    [InlineData("a picture is taken away", "a c", true)]
+    [InlineData("an object is made", "a b c d", true)]
+    [InlineData("an object moves to another parent", "a b c", true)]
+    [InlineData("a sprite moves to the UI layer", "a c b", true)]
+    public void The_list_follows_every_change_of_what_is_drawn_or_its_order(string change, string expected, bool sortedAgain)
+    {
+        var (_, world, _) = Fixture.Empty();
+        var a = Sprite(world, "a", 1);
+        var b = Sprite(world, "b", 2);
+        var c = Sprite(world, "c", 3);
+        var list = new DrawList();
+        list.Gather(world);
+        int version = list.Version;
+        switch (change)
+        {
+            case "a sorting order changes": a.Get<SpriteRenderer>()!.SortingOrder = 9; break;
+            case "an object is hidden": b.SetActive(false); break;
+            case "a picture is taken away": b.Get<SpriteRenderer>()!.Art = null; break;
+            case "an object is made": Sprite(world, "d", 4); break;
+            case "an object moves to another parent": c.SetParent(a); break;
+            case "a sprite moves to the UI layer":
+                b.Remove(b.Get<SpriteRenderer>()!);
+                b.Add(new UIImage { Art = "b.svg" });
+                break;
+        }
+        list.Gather(world);
+        Assert.Equal(expected, string.Join(" ", Names(list)));
+        Assert.Equal(sortedAgain, list.Version != version);
+    }
+
+    static IEnumerable<string> Names(DrawList list)
+    {
+        var names = new List<string>();
+        foreach (var item in list.Items) names.Add(item.Component.GameObject.Name);
+        return names;
+    }
+
+    static GameObject Sprite(World world, string name, int order)
+    {
+        var o = world.CreateObject(name);
+        o.Add(new SpriteRenderer { Art = name + ".svg", SortingOrder = order });
+        return o;
+    }
+}
