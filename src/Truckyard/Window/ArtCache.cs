@@ -256,6 +256,27 @@ sealed class ArtCache : IDisposable
     /// <summary>Atlas pages in use (for tools and checks).</summary>
     internal int PageCount => pages.Count;
 
+    /// <summary>The pictures drawn within the last few frames, with their sizes (for benchmarks).</summary>
+    internal List<(string art, int width, int height)> DrawnRecently(int frames = 3)
+    {
+        var list = new List<(string, int, int)>();
+        foreach (var e in entries.Values)
+            if (e.Texture is not null && frame - e.LastUsed <= frames) list.Add((e.Key.Art, e.Key.Width, e.Key.Height));
+        return list;
+    }
+
+    /// <summary>Bytes the uploaded pictures take on the GPU: atlas pages whole, other textures with their smaller levels.</summary>
+    internal long TextureBytes
+    {
+        get
+        {
+            long total = (long)pages.Count * AtlasPage.Side * AtlasPage.Side * 4;
+            foreach (var e in entries.Values)
+                if (e.Texture is { } t && e.Page is null) total += t.Mipmaps > 1 ? MipChain.Bytes(t.Width, t.Height) : (long)t.Width * t.Height * 4;
+            return total;
+        }
+    }
+
     void Evict(int afterFrames)
     {
         var gone = evicted;
@@ -313,11 +334,10 @@ sealed class ArtCache : IDisposable
                 Raster? r = null;
                 try
                 {
-                    r = rasterizer.Get(e.Key.Art, e.Key.Width, e.Key.Height);
-                    if (atlas && !e.Key.Alone && AtlasPage.Fits(r.Width, r.Height))
-                        r = r with { Pixels = AtlasPage.Bordered(r.Pixels, r.Width, r.Height), Bordered = true };
-                    else if (WantsMipmaps(r.Width, r.Height))
-                        r = r with { Pixels = MipChain.Build(r.Pixels, r.Width, r.Height), Levels = MipChain.Levels(r.Width, r.Height) };
+                    // Decoded or drawn straight into the layout it is uploaded in: on an atlas page, with smaller levels, or plain.
+                    var layout = atlas && !e.Key.Alone && AtlasPage.Fits(e.Key.Width, e.Key.Height) ? RasterTarget.Layout.Bordered
+                        : WantsMipmaps(e.Key.Width, e.Key.Height) ? RasterTarget.Layout.Mipmapped : RasterTarget.Layout.Plain;
+                    r = rasterizer.Get(e.Key.Art, e.Key.Width, e.Key.Height, layout);
                 }
                 catch (Exception ex) { log($"art: cannot draw '{e.Key.Art}': {ex.Message}"); }
                 finished.Enqueue((e, r, false));

@@ -50,7 +50,10 @@ sealed class Rasterizer
     /// <summary>The file an entry is kept in (whether or not it is there).</summary>
     public string? CachePath(string art, int width, int height) => disk?.PathOf(Key(art, width, height));
 
-    public Raster Get(string art, int width, int height)
+    public Raster Get(string art, int width, int height) => Get(art, width, height, RasterTarget.Layout.Plain);
+
+    /// <summary>The picture at a size, its pixels laid out as they will be uploaded.</summary>
+    public Raster Get(string art, int width, int height, RasterTarget.Layout layout)
     {
         var path = Path.Combine(ArtDirectory, art);
         if (art.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(art)) throw new FileNotFoundException("art outside the art folder", art);
@@ -58,14 +61,12 @@ sealed class Rasterizer
         if (Caching)
         {
             key = Key(art, width, height);
-            if (disk!.Read(key, width, height) is { } hit) return hit;
+            if (disk!.Read(key, width, height, layout) is { } hit) return hit;
         }
-        var raster = Rasterize(path, width, height, out var png);
-        if (key is not null) disk!.Write(key, png);
-        return raster;
+        return Rasterize(path, width, height, layout, key);
     }
 
-    static Raster Rasterize(string path, int width, int height, out byte[] png)
+    Raster Rasterize(string path, int width, int height, RasterTarget.Layout layout, string? key)
     {
         using var svg = new Svg.Skia.SKSvg();
         var picture = svg.Load(path) ?? throw new InvalidDataException("the SVG could not be read");
@@ -80,21 +81,17 @@ sealed class Rasterizer
         canvas.DrawPicture(picture);
         canvas.Flush();
         using var image = surface.Snapshot();
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        png = data.ToArray();
-        return Pixels(image);
-    }
-
-    static Raster Pixels(SKImage image)
-    {
-        using var _ = image;
-        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var bytes = new byte[info.BytesSize];
+        if (key is not null)
+        {
+            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+            disk!.Write(key, data.AsSpan());
+        }
+        var target = RasterTarget.For(layout, width, height);
         unsafe
         {
-            fixed (byte* p = bytes)
-                if (!image.ReadPixels(info, (nint)p, info.RowBytes, 0, 0)) throw new InvalidDataException("cannot read the picture's pixels");
+            fixed (byte* p = target.Buffer)
+                if (!image.ReadPixels(info, (nint)(p + target.Offset), target.RowBytes, 0, 0)) throw new InvalidDataException("cannot read the picture's pixels");
         }
-        return new Raster(image.Width, image.Height, bytes);
+        return target.Finish();
     }
 }
