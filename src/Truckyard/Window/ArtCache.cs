@@ -34,7 +34,11 @@ sealed class ArtCache : IDisposable
     readonly Thread[] workers;
     readonly CancellationTokenSource stop = new();
     readonly Action<string> log;
-    (Entry Entry, StagedUpload Upload)? staging;
+    (Entry Entry, StagedUpload Upload, Raster Raster)? staging;
+    /// <summary>Picture buffers given back after their upload, for the workers' next pictures.</summary>
+    readonly PixelPool pool = new(PoolBytes);
+    /// <summary>About what a few large pictures take: the buffers kept between pictures.</summary>
+    public const long PoolBytes = 24L * 1024 * 1024;
     readonly List<AtlasPage> pages = [];
     readonly List<ArtKey> evicted = [];
     int pending;
@@ -163,13 +167,13 @@ sealed class ArtCache : IDisposable
         if (staging is { } s)
         {
             sent += s.Upload.Send(bytes);
-            if (s.Upload.Complete) { staging = null; Finish(s.Entry, s.Upload.Texture); }
+            if (s.Upload.Complete) { staging = null; Finish(s.Entry, s.Upload.Texture); GiveBack(s.Raster); }
         }
         while (staging is null && sent < bytes && finished.TryPeek(out var next))
         {
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > budget) break;
             // A picture with its smaller levels goes up whole, so it waits for a frame with room for it.
-            if (sent > 0 && next.raster is { } r && (r.Levels > 1 || r.Bordered) && sent + r.Pixels.Length > bytes) break;
+            if (sent > 0 && next.raster is { } r && (r.Levels > 1 || r.Bordered) && sent + r.Length > bytes) break;
             if (!finished.TryDequeue(out var item)) break;
             sent += Take(item.entry, item.raster, item.stale, bytes - sent);
         }
@@ -195,6 +199,7 @@ sealed class ArtCache : IDisposable
                 s.Upload.Send(long.MaxValue);
                 staging = null;
                 Finish(s.Entry, s.Upload.Texture);
+                GiveBack(s.Raster);
             }
             else if (finished.TryDequeue(out var item)) Take(item.entry, item.raster, item.stale, long.MaxValue);
             else Thread.Sleep(1);
@@ -212,25 +217,33 @@ sealed class ArtCache : IDisposable
             if (entries.Remove(e.Key)) byArt[e.Key.Art].Remove(e);
             return 0;
         }
-        if (r is null || !entries.ContainsKey(e.Key)) { Finish(e, null, failed: r is null); return 0; }
+        if (r is null || !entries.ContainsKey(e.Key)) { Finish(e, null, failed: r is null); GiveBack(r); return 0; }
+        // The GPU keeps copies of what is sent: the buffer goes back for the next picture as soon as it is sent whole.
         if (r.Bordered)
         {
             var (page, place) = Place(r.Width, r.Height);
             page.Put(place, r.Pixels);
             e.Page = page;
             Finish(e, page.Texture, place);
-            return r.Pixels.Length;
+            GiveBack(r);
+            return r.Length;
         }
-        if (r.Levels > 1 || r.Pixels.Length <= bytesLeft)
+        if (r.Levels > 1 || r.Length <= bytesLeft)
         {
             Finish(e, TextureUpload.Rgba(r.Pixels, r.Width, r.Height, r.Levels));
-            return r.Pixels.Length;
+            GiveBack(r);
+            return r.Length;
         }
         var upload = StagedUpload.Begin(r.Pixels, r.Width, r.Height);
         long sent = upload.Send(bytesLeft);
-        if (upload.Complete) Finish(e, upload.Texture);
-        else staging = (e, upload);
+        if (upload.Complete) { Finish(e, upload.Texture); GiveBack(r); }
+        else staging = (e, upload, r);
         return sent;
+    }
+
+    void GiveBack(Raster? r)
+    {
+        if (r is { Pooled: true }) pool.Return(r.Pixels);
     }
 
     void Finish(Entry e, Texture2D? texture, Rectangle? source = null, bool failed = false)
@@ -337,7 +350,7 @@ sealed class ArtCache : IDisposable
                     // Decoded or drawn straight into the layout it is uploaded in: on an atlas page, with smaller levels, or plain.
                     var layout = atlas && !e.Key.Alone && AtlasPage.Fits(e.Key.Width, e.Key.Height) ? RasterTarget.Layout.Bordered
                         : WantsMipmaps(e.Key.Width, e.Key.Height) ? RasterTarget.Layout.Mipmapped : RasterTarget.Layout.Plain;
-                    r = rasterizer.Get(e.Key.Art, e.Key.Width, e.Key.Height, layout);
+                    r = rasterizer.Get(e.Key.Art, e.Key.Width, e.Key.Height, layout, pool);
                 }
                 catch (Exception ex) { log($"art: cannot draw '{e.Key.Art}': {ex.Message}"); }
                 finished.Enqueue((e, r, false));

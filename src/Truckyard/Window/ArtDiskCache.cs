@@ -47,7 +47,7 @@ sealed class ArtDiskCache
     public bool Has(string key) => On && File.Exists(PathOf(key));
 
     /// <summary>The entry's pixels when it is there and whole; a damaged entry is deleted (one line) and null returned.</summary>
-    public Raster? Read(string key, int width, int height, RasterTarget.Layout layout = RasterTarget.Layout.Plain)
+    public Raster? Read(string key, int width, int height, RasterTarget.Layout layout = RasterTarget.Layout.Plain, PixelPool? pool = null)
     {
         if (!On) return null;
         var file = PathOf(key);
@@ -76,7 +76,7 @@ sealed class ArtDiskCache
         }
         string? why;
         Raster? raster;
-        using (data) why = Check(data, width, height, layout, out raster);
+        using (data) why = Check(data, width, height, layout, pool, out raster);
         return why is null ? raster : Discard(file, why);
     }
 
@@ -89,7 +89,7 @@ sealed class ArtDiskCache
     }
 
     /// <summary>Why these bytes are not a whole entry of that size, or null with its pixels.</summary>
-    static string? Check(SKData entry, int width, int height, RasterTarget.Layout layout, out Raster? raster)
+    static string? Check(SKData entry, int width, int height, RasterTarget.Layout layout, PixelPool? pool, out Raster? raster)
     {
         raster = null;
         var bytes = entry.AsSpan();
@@ -106,7 +106,7 @@ sealed class ArtDiskCache
             if (codec.Info.Width != width || codec.Info.Height != height) return $"is {codec.Info.Width}x{codec.Info.Height}, not {width}x{height}";
             var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
             // Decoded straight into the layout it is uploaded in.
-            var target = RasterTarget.For(layout, width, height);
+            var target = RasterTarget.For(layout, width, height, pool);
             SKCodecResult result;
             unsafe
             {

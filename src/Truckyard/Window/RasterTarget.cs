@@ -28,13 +28,27 @@ readonly struct RasterTarget
     /// <summary>Bytes from one row of the picture to the next in <see cref="Buffer"/>.</summary>
     public int RowBytes { get; }
 
-    public static RasterTarget For(Layout layout, int width, int height) => layout switch
+    /// <param name="pool">Where the buffer comes from (it may be longer than the picture); null for one of the picture's own size.</param>
+    public static RasterTarget For(Layout layout, int width, int height, PixelPool? pool = null)
     {
-        Layout.Bordered => new(layout, width, height, new byte[(width + 2 * AtlasPage.Gutter) * (height + 2 * AtlasPage.Gutter) * 4],
-            (AtlasPage.Gutter * (width + 2 * AtlasPage.Gutter) + AtlasPage.Gutter) * 4, (width + 2 * AtlasPage.Gutter) * 4),
-        Layout.Mipmapped => new(layout, width, height, new byte[MipChain.Bytes(width, height)], 0, width * 4),
-        _ => new(layout, width, height, new byte[width * height * 4], 0, width * 4),
+        int bytes = Bytes(layout, width, height);
+        var buffer = pool?.Rent(bytes) ?? new byte[bytes];
+        return layout switch
+        {
+            Layout.Bordered => new(layout, width, height, buffer, (AtlasPage.Gutter * (width + 2 * AtlasPage.Gutter) + AtlasPage.Gutter) * 4, (width + 2 * AtlasPage.Gutter) * 4) { Pooled = pool is not null },
+            _ => new(layout, width, height, buffer, 0, width * 4) { Pooled = pool is not null },
+        };
+    }
+
+    /// <summary>The bytes a picture of this size takes in a layout.</summary>
+    public static int Bytes(Layout layout, int width, int height) => layout switch
+    {
+        Layout.Bordered => (width + 2 * AtlasPage.Gutter) * (height + 2 * AtlasPage.Gutter) * 4,
+        Layout.Mipmapped => MipChain.Bytes(width, height),
+        _ => width * height * 4,
     };
+
+    bool Pooled { get; init; }
 
     /// <summary>The raster, once the picture's own pixels are in: the border or the smaller levels filled in.</summary>
     public Raster Finish()
@@ -42,13 +56,13 @@ readonly struct RasterTarget
         switch (Kind)
         {
             case Layout.Bordered:
-                AtlasPage.FillBorder(Buffer, Width, Height);
-                return new Raster(Width, Height, Buffer) { Bordered = true };
+                AtlasPage.FillBorder(Buffer.AsSpan(0, Bytes(Kind, Width, Height)), Width, Height);
+                return new Raster(Width, Height, Buffer) { Bordered = true, Pooled = Pooled };
             case Layout.Mipmapped:
-                MipChain.FillLevels(Buffer, Width, Height);
-                return new Raster(Width, Height, Buffer) { Levels = MipChain.Levels(Width, Height) };
+                MipChain.FillLevels(Buffer.AsSpan(0, Bytes(Kind, Width, Height)), Width, Height);
+                return new Raster(Width, Height, Buffer) { Levels = MipChain.Levels(Width, Height), Pooled = Pooled };
             default:
-                return new Raster(Width, Height, Buffer);
+                return new Raster(Width, Height, Buffer) { Pooled = Pooled };
         }
     }
 }

@@ -53,7 +53,8 @@ sealed class Rasterizer
     public Raster Get(string art, int width, int height) => Get(art, width, height, RasterTarget.Layout.Plain);
 
     /// <summary>The picture at a size, its pixels laid out as they will be uploaded.</summary>
-    public Raster Get(string art, int width, int height, RasterTarget.Layout layout)
+    /// <param name="pool">Where the pixels' buffer comes from; null for one of the picture's own size.</param>
+    public Raster Get(string art, int width, int height, RasterTarget.Layout layout, PixelPool? pool = null)
     {
         var path = Path.Combine(ArtDirectory, art);
         if (art.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(art)) throw new FileNotFoundException("art outside the art folder", art);
@@ -61,12 +62,12 @@ sealed class Rasterizer
         if (Caching)
         {
             key = Key(art, width, height);
-            if (disk!.Read(key, width, height, layout) is { } hit) return hit;
+            if (disk!.Read(key, width, height, layout, pool) is { } hit) return hit;
         }
-        return Rasterize(path, width, height, layout, key);
+        return Rasterize(path, width, height, layout, key, pool);
     }
 
-    Raster Rasterize(string path, int width, int height, RasterTarget.Layout layout, string? key)
+    Raster Rasterize(string path, int width, int height, RasterTarget.Layout layout, string? key, PixelPool? pool)
     {
         using var svg = new Svg.Skia.SKSvg();
         var picture = svg.Load(path) ?? throw new InvalidDataException("the SVG could not be read");
@@ -86,7 +87,7 @@ sealed class Rasterizer
             using var data = image.Encode(SKEncodedImageFormat.Png, 100);
             disk!.Write(key, data.AsSpan());
         }
-        var target = RasterTarget.For(layout, width, height);
+        var target = RasterTarget.For(layout, width, height, pool);
         unsafe
         {
             fixed (byte* p = target.Buffer)

@@ -44,6 +44,7 @@ sealed class SceneRenderer : IDisposable
     readonly TextPictures text;
     readonly Dictionary<RawImage, (Texture2D tex, int version)> rawTextures = [];
     readonly List<RawImage> goneRaw = [];
+    byte[] rawScratch = [];
     readonly DrawList drawList = new();
     Engine.Input.Camera2D camera = new();
     float ppu = 72;
@@ -291,15 +292,28 @@ sealed class SceneRenderer : IDisposable
         if (!rawTextures.TryGetValue(r, out var entry) || entry.version != pixels.Version)
         {
             if (rawTextures.ContainsKey(r)) Raylib.UnloadTexture(entry.tex);
-            var premultiplied = (byte[])pixels.Rgba.Clone();
-            for (int i = 0; i + 3 < premultiplied.Length; i += 4)
+            // Premultiplied, with its smaller levels, in a buffer kept for it: a picture arriving costs no garbage.
+            int bytes = Math.Min(pixels.Rgba.Length, pixels.Width * pixels.Height * 4);
+            int chain = pixels.Width > 1 && pixels.Height > 1 ? MipChain.Bytes(pixels.Width, pixels.Height) : bytes;
+            if (rawScratch.Length < chain) rawScratch = new byte[chain];
+            var premultiplied = rawScratch.AsSpan(0, chain);
+            premultiplied[bytes..].Clear();
+            var source = pixels.Rgba.AsSpan(0, bytes);
+            for (int i = 0; i + 3 < bytes; i += 4)
             {
-                int a = premultiplied[i + 3];
-                premultiplied[i] = (byte)(premultiplied[i] * a / 255);
-                premultiplied[i + 1] = (byte)(premultiplied[i + 1] * a / 255);
-                premultiplied[i + 2] = (byte)(premultiplied[i + 2] * a / 255);
+                int a = source[i + 3];
+                premultiplied[i] = (byte)(source[i] * a / 255);
+                premultiplied[i + 1] = (byte)(source[i + 1] * a / 255);
+                premultiplied[i + 2] = (byte)(source[i + 2] * a / 255);
+                premultiplied[i + 3] = (byte)a;
             }
-            entry = (TextureUpload.Rgba(premultiplied, pixels.Width, pixels.Height, mipmaps: true), pixels.Version);
+            int levels = 1;
+            if (chain > bytes)
+            {
+                MipChain.FillLevels(premultiplied, pixels.Width, pixels.Height);
+                levels = MipChain.Levels(pixels.Width, pixels.Height);
+            }
+            entry = (TextureUpload.Rgba(rawScratch, pixels.Width, pixels.Height, levels), pixels.Version);
             rawTextures[r] = entry;
         }
         var m = r.GameObject.WorldMatrix;

@@ -66,13 +66,10 @@ sealed class TextPictures : IDisposable
             float baseline = 2 + i * linePixels + (linePixels - (metrics.Descent - metrics.Ascent)) / 2 - metrics.Ascent;
             surface.Canvas.DrawText(lines[i], x, baseline, SKTextAlign.Left, font, paint);
         }
-        using var image = surface.Snapshot();
-        var bytes = new byte[info.BytesSize];
-        unsafe
-        {
-            fixed (byte* p = bytes) image.ReadPixels(info, (nint)p, info.RowBytes, 0, 0);
-        }
-        return TextureUpload.Rgba(bytes, w, h, mipmaps: false);
+        // Uploaded from the surface's own pixels: a new label costs no managed copy of its picture.
+        surface.Canvas.Flush();
+        using var pixmap = surface.PeekPixels();
+        unsafe { return TextureUpload.Rgba((byte*)pixmap.GetPixels(), w, h, 1); }
     }
 
     static List<string> Wrap(string text, SKFont font, int wrapPixels)

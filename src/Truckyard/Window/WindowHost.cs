@@ -39,6 +39,8 @@ sealed class WindowHost : IDisposable
     public World World => world;
     public bool IsOpen => open;
     public long Frames { get; private set; }
+    /// <summary>Bytes the world's steps have allocated on the frame thread, all frames together (the rest of a frame's bytes are the window's).</summary>
+    internal long StepBytes { get; private set; }
     /// <summary>Wall time from <see cref="Open"/> to the end of the first frame that showed a screen with all its art.</summary>
     public TimeSpan? FirstCompleteFrame { get; private set; }
     /// <summary>Screens whose picture was taken (saved or not).</summary>
@@ -137,6 +139,7 @@ sealed class WindowHost : IDisposable
 
         var frameInput = settings.Driver is { } drive ? drive(world) : input.Read();
         float dt = settings.FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.05f);
+        long stepStart = GC.GetAllocatedBytesForCurrentThread();
         try { world.Step(dt, frameInput); }
         catch (ContentException e)
         {
@@ -144,6 +147,7 @@ sealed class WindowHost : IDisposable
             foreach (var f in e.Faults) log.Error(f);
             log.Error("screen: the next screen could not be loaded");
         }
+        StepBytes += GC.GetAllocatedBytesForCurrentThread() - stepStart;
         if (world.QuitRequested) return false;
         if (preparing && !FinishPreparing()) return true;
 

@@ -48,6 +48,8 @@ public sealed class ArtDiskCacheTests : IDisposable
     [InlineData("plain", 36, 20)]
     [InlineData("bordered", 1, 1)]
     [InlineData("mipmapped", 5, 3)]
+    [InlineData("bordered", 200, 130)]
+    [InlineData("mipmapped", 200, 130)]
     public void A_picture_laid_out_as_it_is_read_matches_the_plain_picture_laid_out_after(string layout, int width, int height)
     {
         // An odd picture with soft edges and colours in every row, so a pixel out of place shows.
@@ -60,10 +62,19 @@ public sealed class ArtDiskCacheTests : IDisposable
             _ => (RasterTarget.Layout.Plain, plain.Pixels, 1),
         };
         var cached = Start();
-        foreach (var pass in new[] { "drawn", "from the cache" })
+        // A pool whose buffers come back dirty: nothing of an earlier picture may show through.
+        var pool = new PixelPool(1 << 24);
+        foreach (var pass in new[] { "drawn", "from the cache", "from the cache, in a used buffer" })
         {
-            var r = cached.Get("odd.svg", width, height, kind);
-            Assert.True(expected.AsSpan().SequenceEqual(r.Pixels), pass);
+            if (pass.EndsWith("buffer", StringComparison.Ordinal))
+            {
+                var used = pool.Rent(Math.Max(64 * 1024, expected.Length));
+                used.AsSpan().Fill(0xAB);
+                pool.Return(used);
+            }
+            var r = cached.Get("odd.svg", width, height, kind, pass.EndsWith("buffer", StringComparison.Ordinal) ? pool : null);
+            Assert.Equal(expected.Length, r.Length);
+            Assert.True(expected.AsSpan().SequenceEqual(r.Pixels.AsSpan(0, r.Length)), pass);
             Assert.Equal((width, height, levels, layout == "bordered"), (r.Width, r.Height, r.Levels, r.Bordered));
         }
         Assert.True(File.Exists(cached.CachePath("odd.svg", width, height)));
