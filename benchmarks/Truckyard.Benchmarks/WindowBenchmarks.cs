@@ -29,6 +29,7 @@ static class WindowBenchmarks
     public static int Run(string[] args)
     {
         if (args.Length >= 3 && args[0] == "startup-child") return StartupChild(args[1], args[2], args.Length > 3 ? args[3] : null);
+        if (args.Length >= 3 && args[0] == "screens-bare") return WindowScreensSuite.BareChild(args[1], args[2]);
         if (args.Length >= 2 && args[0] == "busy-alone") return BusyAlone(args[1] == "bare");
         if (args.Length >= 1 && args[0] is "idle" or "idle-child") return IdleMemorySuite.Run(args);
         if (args.Length >= 1 && args[0] == "busy-grow")

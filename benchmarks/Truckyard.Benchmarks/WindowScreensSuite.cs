@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Raylib_cs;
 using Truckyard.Engine.Platform;
 using Truckyard.Engine.Scenes;
 using Truckyard.Game;
@@ -44,11 +45,13 @@ static class WindowScreensSuite
         Visit? visit = null;
         var wall = Stopwatch.StartNew();
         double finaleAt = -1;
+        double textureMb = 0, managedMb = 0;
         while (wall.Elapsed.TotalMinutes < 15)
         {
             var screen = world.CurrentScreen ?? "";
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long byPlayer = playerBytes;
+            long byStep = host.StepBytes;
             long t0 = Stopwatch.GetTimestamp();
             if (!host.Frame()) break;
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -56,13 +59,21 @@ static class WindowScreensSuite
             // A frame belongs to the screen it began on; a change of screen inside it opens the next visit.
             if (visit is null || visit.Screen != screen) visits.Add(visit = new Visit(screen));
             bool handOver = world.CurrentScreen != screen;
-            if (visit.Complete) { visit.Frames.Add(ms); if (!handOver) { visit.Bytes += bytes; visit.Counted++; } }
+            if (visit.Complete) { visit.Frames.Add(ms); if (!handOver) { visit.Bytes += bytes; visit.StepBytes += host.StepBytes - byStep; visit.Counted++; } }
             else visit.Before.Add(ms);
             if (world.CurrentScreen == screen && host.Renderer!.Missing == 0) visit.Complete = true;
+            // What the screen draws, now and then, for the bare program's replay below (outside the frame's figures).
+            if (visit.Complete && !handOver && visit.Counted % 120 == 1)
+            {
+                var drawn = host.Renderer!.Art.DrawnRecently();
+                if (visit.Drawn is null || drawn.Count > visit.Drawn.Count) visit.Drawn = drawn;
+                textureMb = Math.Max(textureMb, host.Renderer.Art.TextureBytes / 1048576.0);
+                managedMb = Math.Max(managedMb, GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0);
+            }
             if (world.CurrentScreen == AutoPlayRun.Finale && finaleAt < 0) finaleAt = world.Time.Now;
             if (finaleAt >= 0 && world.Time.Now - finaleAt > 3) break;
         }
-        Console.WriteLine($"{"screen",-13} {"waited",6} {"frames",6} {"median",7} {"p99",7} {"max",7} {"p99/med",7} {"max/med",7} {"B/frame",8}  goals (max/med <= 2, p99/med < 1.5, 0 B)");
+        Console.WriteLine($"{"screen",-13} {"waited",6} {"frames",6} {"median",7} {"p99",7} {"max",7} {"p99/med",7} {"max/med",7} {"B/frame",8} {"of them window",14}  goals (max/med <= 2, p99/med < 1.5, 0 B)");
         int met = 0, shown = 0;
         foreach (var v in visits)
         {
@@ -73,11 +84,27 @@ static class WindowScreensSuite
             bool ok = max <= 2 * med && p99 < 1.5 * med && v.Bytes == 0;
             shown++;
             if (ok) met++;
-            Console.WriteLine($"{v.Screen,-13} {v.Before.Count,6} {l.Count,6} {med,7:0.00} {p99,7:0.00} {max,7:0.00} {p99 / med,7:0.00} {max / med,7:0.00} {perFrame,8:0.0}  {(ok ? "met" : "missed")}");
+            Console.WriteLine($"{v.Screen,-13} {v.Before.Count,6} {l.Count,6} {med,7:0.00} {p99,7:0.00} {max,7:0.00} {p99 / med,7:0.00} {max / med,7:0.00} {perFrame,8:0.0} {(v.Bytes - v.StepBytes) / (double)Math.Max(1, v.Counted),14:0.0}  {(ok ? "met" : "missed")}");
         }
         Console.WriteLine($"screens meeting every frame goal: {met} of {shown} visits");
         Console.WriteLine($"game time {world.Time.Now:0.0} s in {wall.Elapsed.TotalSeconds:0.0} s of wall time; finale reached: {finaleAt >= 0}");
-        Console.WriteLine($"peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0} MB");
+        double peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024);
+        Console.WriteLine($"peak working set: {peak:0} MB; the game's pictures on the GPU at most {textureMb:0} MB; managed heap committed at most {managedMb:0} MB");
+        Console.WriteLine($"  at the end: {Resident()}");
+        var bare = BareReplay(visits, world.Content.ArtDirectory, cache);
+        Console.WriteLine($"a bare Raylib program drawing the same pictures at the same sizes, screen by screen, in its own process: peak {bare:0} MB; the game {peak - bare:+0;-0} MB over it (goal at most +60 MB)");
+    }
+
+    /// <summary>The resident memory by kind, from /proc/self/status: anonymous (heaps, textures), file-backed (libraries' pages), shared.</summary>
+    static string Resident()
+    {
+        try
+        {
+            var kinds = File.ReadAllLines("/proc/self/status").Where(l => l.StartsWith("Rss", StringComparison.Ordinal) || l.StartsWith("VmHWM", StringComparison.Ordinal))
+                .Select(l => string.Join(' ', l.Split(' ', StringSplitOptions.RemoveEmptyEntries)));
+            return string.Join(", ", kinds);
+        }
+        catch (IOException) { return "(no /proc)"; }
     }
 
     sealed class Visit(string screen)
@@ -85,8 +112,89 @@ static class WindowScreensSuite
         public string Screen { get; } = screen;
         public bool Complete;
         public long Bytes;
+        /// <summary>Of <see cref="Bytes"/>, those the world's steps allocated (the game's scripts and engine); the rest are the window's.</summary>
+        public long StepBytes;
         public int Counted;
         public List<double> Before { get; } = [];
         public List<double> Frames { get; } = [];
+        public List<(string art, int width, int height)>? Drawn;
+    }
+
+    /// <summary>Writes the pictures each visit drew and has a bare Raylib program draw them; its peak memory in MB.</summary>
+    static double BareReplay(List<Visit> visits, string artDirectory, string cache)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"truckyard-bench-replay-{Environment.ProcessId}.txt");
+        var lines = new List<string> { artDirectory };
+        foreach (var v in visits)
+        {
+            if (v.Drawn is null) continue;
+            lines.Add("screen " + v.Screen);
+            foreach (var (art, w, h) in v.Drawn) lines.Add($"{w} {h} {art}");
+        }
+        File.WriteAllLines(file, lines);
+        try
+        {
+            var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(WindowScreensSuite).Assembly.Location);
+            foreach (var a in new[] { "window", "screens-bare", file, cache }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            foreach (var line in output.Split('\n'))
+                if (line.StartsWith("  at the end", StringComparison.Ordinal)) Console.WriteLine("  bare program" + line[2..]);
+            foreach (var line in output.Split('\n'))
+                if (line.StartsWith("peak-mb ", StringComparison.Ordinal)) return double.Parse(line[8..], System.Globalization.CultureInfo.InvariantCulture);
+            Console.WriteLine("  (bare replay said: " + output.Trim() + ")");
+            return double.NaN;
+        }
+        finally { File.Delete(file); }
+    }
+
+    /// <summary>
+    /// The bare program: a window, and for each screen in turn its pictures loaded from the same art cache
+    /// (each a texture of its own, no smaller levels), drawn side by side for a second, then given back.
+    /// </summary>
+    public static int BareChild(string file, string cache)
+    {
+        var lines = File.ReadAllLines(file);
+        var rasterizer = new Rasterizer(lines[0], cache);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "bare Raylib replay");
+        if (!Raylib.IsWindowReady()) return 3;
+        var textures = new List<Texture2D>();
+        void Show()
+        {
+            for (int f = 0; f < 60; f++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.SkyBlue);
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                for (int i = 0; i < textures.Count; i++)
+                {
+                    var t = textures[i];
+                    Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(i * 37 % 1280, i * 53 % 720, t.Width, t.Height), System.Numerics.Vector2.Zero, 0, Color.White);
+                }
+                Raylib.EndBlendMode();
+                Raylib.EndDrawing();
+            }
+            foreach (var t in textures) Raylib.UnloadTexture(t);
+            textures.Clear();
+        }
+        foreach (var line in lines.Skip(1))
+        {
+            if (line.StartsWith("screen ", StringComparison.Ordinal)) { Show(); continue; }
+            var f = line.Split(' ', 3);
+            try
+            {
+                var r = rasterizer.Get(f[2], int.Parse(f[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture));
+                textures.Add(TextureUpload.Rgba(r.Pixels, r.Width, r.Height, 1));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException) { }
+        }
+        Show();
+        Console.WriteLine($"  at the end: {Resident()}");
+        Raylib.CloseWindow();
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"peak-mb {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F1}"));
+        return 0;
     }
 }

@@ -173,11 +173,11 @@ public sealed partial class World
             }
     }
 
-    /// <summary>The topmost object with a pointer hit area under a world point: UI above the world, then the highest sorting order, then the one drawn last. A raw image that is not shown is passed over.</summary>
+    /// <summary>The topmost object with a pointer hit area under a world point, by the drawing's own rule (<see cref="DrawOrder"/>). A raw image that is not shown is passed over.</summary>
     public GameObject? HitTest(Vector2 world)
     {
         GameObject? best = null;
-        (bool ui, int order, int index) bestKey = default;
+        DrawOrder bestKey = default;
         for (int i = 0; i < hitAreas.Count; i++)
         {
             var h = hitAreas[i];
@@ -187,26 +187,10 @@ public sealed partial class World
             // A picture that is not there (a promotion tile still waiting for its picture, or hidden) must not catch a press meant for what lies under it.
             if (o.Get<RawImage>() is { IsShown: false }) continue;
             if (!h.Contains(world)) continue;
-            var key = DrawKey(o);
-            if (best is null || Compare(key, bestKey) > 0) { best = o; bestKey = key; }
+            var key = DrawOrder.OfObject(o);
+            if (best is null || key.IsAbove(bestKey)) { best = o; bestKey = key; }
         }
         return best;
-    }
-
-    static int Compare((bool ui, int order, int index) a, (bool ui, int order, int index) b)
-    {
-        if (a.ui != b.ui) return a.ui ? 1 : -1;
-        if (a.order != b.order) return a.order.CompareTo(b.order);
-        return a.index.CompareTo(b.index);
-    }
-
-    static (bool ui, int order, int index) DrawKey(GameObject o)
-    {
-        if (o.Get<SpriteRenderer>() is { } s) return (s.IsUi, s.SortingOrder, o.DrawIndex);
-        if (o.Get<RawImage>() is { } r) return (true, r.SortingOrder, o.DrawIndex);
-        if (o.Get<TextLabel>() is { } t) return (true, t.SortingOrder, o.DrawIndex);
-        if (o.Get<UIButton>() is not null) return (true, 0, o.DrawIndex);
-        return (false, 0, o.DrawIndex);
     }
 
     void DetectTriggers()

@@ -19,23 +19,24 @@ public sealed partial class World
     public GameObject? PictureAt(Vector2 point)
     {
         GameObject? best = null;
-        (bool ui, int order, int index) bestKey = default;
+        DrawOrder bestKey = default;
         foreach (var root in Roots) PictureAt(root, point, ref best, ref bestKey);
         return best;
     }
 
-    static void PictureAt(GameObject o, Vector2 point, ref GameObject? best, ref (bool ui, int order, int index) bestKey)
+    static void PictureAt(GameObject o, Vector2 point, ref GameObject? best, ref DrawOrder bestKey)
     {
         if (o.IsDestroyed || !o.ActiveSelf) return;
-        foreach (var c in o.Components)
+        for (int i = 0; i < o.Components.Count; i++)
         {
+            var c = o.Components[i];
             if (c is not SpriteRenderer { IsRemoved: false, Art: not null } s || s.Color.A < 0.05f) continue;
             if (s is UIImage { FillAmount: <= 0 }) continue;
             if (!Matrix4x4.Invert(o.WorldMatrix, out var inv)) continue;
             var local = Vector3.Transform(new Vector3(point, 0), inv);
             if (MathF.Abs(local.X) > s.Size.X / 2 || MathF.Abs(local.Y) > s.Size.Y / 2) continue;
-            var key = (s.IsUi, s.SortingOrder, o.DrawIndex);
-            if (best is null || Compare(key, bestKey) > 0) { best = o; bestKey = key; }
+            var key = DrawOrder.Of(s, i);
+            if (best is null || key.IsAbove(bestKey)) { best = o; bestKey = key; }
         }
         foreach (var child in o.Children) PictureAt(child, point, ref best, ref bestKey);
     }

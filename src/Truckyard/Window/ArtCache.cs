@@ -1,7 +1,5 @@
 using System.Collections.Concurrent;
-using System.Security.Cryptography;
 using Raylib_cs;
-using SkiaSharp;
 
 namespace Truckyard.Window;
 
@@ -36,8 +34,13 @@ sealed class ArtCache : IDisposable
     readonly Thread[] workers;
     readonly CancellationTokenSource stop = new();
     readonly Action<string> log;
-    (Entry Entry, StagedUpload Upload)? staging;
+    (Entry Entry, StagedUpload Upload, Raster Raster)? staging;
+    /// <summary>Picture buffers given back after their upload, for the workers' next pictures.</summary>
+    readonly PixelPool pool = new(PoolBytes);
+    /// <summary>About what a few large pictures take: the buffers kept between pictures.</summary>
+    public const long PoolBytes = 24L * 1024 * 1024;
     readonly List<AtlasPage> pages = [];
+    readonly List<ArtKey> evicted = [];
     int pending;
     int urgentPending;
     long frame;
@@ -164,18 +167,25 @@ sealed class ArtCache : IDisposable
         if (staging is { } s)
         {
             sent += s.Upload.Send(bytes);
-            if (s.Upload.Complete) { staging = null; Finish(s.Entry, s.Upload.Texture); }
+            if (s.Upload.Complete) { staging = null; Finish(s.Entry, s.Upload.Texture); GiveBack(s.Raster); }
         }
         while (staging is null && sent < bytes && finished.TryPeek(out var next))
         {
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > budget) break;
             // A picture with its smaller levels goes up whole, so it waits for a frame with room for it.
-            if (sent > 0 && next.raster is { } r && (r.Levels > 1 || r.Bordered) && sent + r.Pixels.Length > bytes) break;
+            if (sent > 0 && next.raster is { } r && (r.Levels > 1 || r.Bordered) && sent + r.Length > bytes) break;
             if (!finished.TryDequeue(out var item)) break;
             sent += Take(item.entry, item.raster, item.stale, bytes - sent);
         }
         if (frame % 60 == 0) Evict(evictAfterFrames);
+        // Once a burst of pictures is all in (or textures were let go), the memory the workers drew them in goes back.
+        bool busy = Pending > 0;
+        if (wasBusy && !busy || freedSinceTrim) { NativeHeap.TrimSoon(); freedSinceTrim = false; }
+        wasBusy = busy;
     }
+
+    bool wasBusy;
+    bool freedSinceTrim;
 
     /// <summary>Waits (uploading as pictures arrive) until nothing is pending, or only pictures asked for ahead, or the time is up.</summary>
     public bool WaitAll(TimeSpan limit, bool includeAhead = true)
@@ -189,6 +199,7 @@ sealed class ArtCache : IDisposable
                 s.Upload.Send(long.MaxValue);
                 staging = null;
                 Finish(s.Entry, s.Upload.Texture);
+                GiveBack(s.Raster);
             }
             else if (finished.TryDequeue(out var item)) Take(item.entry, item.raster, item.stale, long.MaxValue);
             else Thread.Sleep(1);
@@ -206,25 +217,33 @@ sealed class ArtCache : IDisposable
             if (entries.Remove(e.Key)) byArt[e.Key.Art].Remove(e);
             return 0;
         }
-        if (r is null || !entries.ContainsKey(e.Key)) { Finish(e, null, failed: r is null); return 0; }
+        if (r is null || !entries.ContainsKey(e.Key)) { Finish(e, null, failed: r is null); GiveBack(r); return 0; }
+        // The GPU keeps copies of what is sent: the buffer goes back for the next picture as soon as it is sent whole.
         if (r.Bordered)
         {
             var (page, place) = Place(r.Width, r.Height);
             page.Put(place, r.Pixels);
             e.Page = page;
             Finish(e, page.Texture, place);
-            return r.Pixels.Length;
+            GiveBack(r);
+            return r.Length;
         }
-        if (r.Levels > 1 || r.Pixels.Length <= bytesLeft)
+        if (r.Levels > 1 || r.Length <= bytesLeft)
         {
             Finish(e, TextureUpload.Rgba(r.Pixels, r.Width, r.Height, r.Levels));
-            return r.Pixels.Length;
+            GiveBack(r);
+            return r.Length;
         }
         var upload = StagedUpload.Begin(r.Pixels, r.Width, r.Height);
         long sent = upload.Send(bytesLeft);
-        if (upload.Complete) Finish(e, upload.Texture);
-        else staging = (e, upload);
+        if (upload.Complete) { Finish(e, upload.Texture); GiveBack(r); }
+        else staging = (e, upload, r);
         return sent;
+    }
+
+    void GiveBack(Raster? r)
+    {
+        if (r is { Pooled: true }) pool.Return(r.Pixels);
     }
 
     void Finish(Entry e, Texture2D? texture, Rectangle? source = null, bool failed = false)
@@ -250,9 +269,30 @@ sealed class ArtCache : IDisposable
     /// <summary>Atlas pages in use (for tools and checks).</summary>
     internal int PageCount => pages.Count;
 
+    /// <summary>The pictures drawn within the last few frames, with their sizes (for benchmarks).</summary>
+    internal List<(string art, int width, int height)> DrawnRecently(int frames = 3)
+    {
+        var list = new List<(string, int, int)>();
+        foreach (var e in entries.Values)
+            if (e.Texture is not null && frame - e.LastUsed <= frames) list.Add((e.Key.Art, e.Key.Width, e.Key.Height));
+        return list;
+    }
+
+    /// <summary>Bytes the uploaded pictures take on the GPU: atlas pages whole, other textures with their smaller levels.</summary>
+    internal long TextureBytes
+    {
+        get
+        {
+            long total = (long)pages.Count * AtlasPage.Side * AtlasPage.Side * 4;
+            foreach (var e in entries.Values)
+                if (e.Texture is { } t && e.Page is null) total += t.Mipmaps > 1 ? MipChain.Bytes(t.Width, t.Height) : (long)t.Width * t.Height * 4;
+            return total;
+        }
+    }
+
     void Evict(int afterFrames)
     {
-        List<ArtKey>? gone = null;
+        var gone = evicted;
         foreach (var (key, e) in entries)
         {
             if (e.Texture is null || frame - e.LastUsed < afterFrames) continue;
@@ -273,15 +313,16 @@ sealed class ArtCache : IDisposable
                 TextureFreed?.Invoke(e.Texture.Value.Id);
             }
             e.Texture = null;
-            (gone ??= []).Add(key);
+            gone.Add(key);
+            freedSinceTrim = true;
         }
-        if (gone is null) return;
         foreach (var k in gone)
         {
             var e = entries[k];
             entries.Remove(k);
             byArt[k.Art].Remove(e);
         }
+        gone.Clear();
     }
 
     void Work()
@@ -306,11 +347,10 @@ sealed class ArtCache : IDisposable
                 Raster? r = null;
                 try
                 {
-                    r = rasterizer.Get(e.Key.Art, e.Key.Width, e.Key.Height);
-                    if (atlas && !e.Key.Alone && AtlasPage.Fits(r.Width, r.Height))
-                        r = r with { Pixels = AtlasPage.Bordered(r.Pixels, r.Width, r.Height), Bordered = true };
-                    else if (WantsMipmaps(r.Width, r.Height))
-                        r = r with { Pixels = MipChain.Build(r.Pixels, r.Width, r.Height), Levels = MipChain.Levels(r.Width, r.Height) };
+                    // Decoded or drawn straight into the layout it is uploaded in: on an atlas page, with smaller levels, or plain.
+                    var layout = atlas && !e.Key.Alone && AtlasPage.Fits(e.Key.Width, e.Key.Height) ? RasterTarget.Layout.Bordered
+                        : WantsMipmaps(e.Key.Width, e.Key.Height) ? RasterTarget.Layout.Mipmapped : RasterTarget.Layout.Plain;
+                    r = rasterizer.Get(e.Key.Art, e.Key.Width, e.Key.Height, layout, pool);
                 }
                 catch (Exception ex) { log($"art: cannot draw '{e.Key.Art}': {ex.Message}"); }
                 finished.Enqueue((e, r, false));
@@ -351,108 +391,5 @@ sealed class ArtCache : IDisposable
         /// <summary>The worker's answer has been taken in (a texture, a failure, or dropped).</summary>
         public bool Done;
         public long LastUsed;
-    }
-}
-
-/// <summary>Premultiplied RGBA pixels, top row first; with <see cref="Levels"/> above 1, the smaller levels follow (<see cref="MipChain"/>).</summary>
-sealed record Raster(int Width, int Height, byte[] Pixels)
-{
-    public int Levels { get; init; } = 1;
-    /// <summary>The pixels are inside an atlas border (<see cref="AtlasPage.Bordered"/>); the size is the picture's own.</summary>
-    public bool Bordered { get; init; }
-}
-
-/// <summary>Draws SVG files into pixels with Svg.Skia, through the on-disk cache. Safe to call from several threads.</summary>
-sealed class Rasterizer
-{
-    readonly ConcurrentDictionary<string, string> hashes = new(StringComparer.Ordinal);
-    readonly ArtDiskCache? disk;
-
-    /// <param name="log">Where the cache's one-line reports go (an entry redrawn, the cache turned off).</param>
-    public Rasterizer(string artDirectory, string? cacheDirectory, Action<string>? log = null)
-    {
-        ArtDirectory = artDirectory;
-        CacheDirectory = cacheDirectory;
-        if (cacheDirectory is not null) disk = new ArtDiskCache(cacheDirectory, log ?? (static _ => { }));
-    }
-
-    public string ArtDirectory { get; }
-    public string? CacheDirectory { get; }
-
-    /// <summary>True while pictures are kept on disk (a cache directory was given and it could be written).</summary>
-    public bool Caching => disk is { On: true };
-
-    /// <summary>$XDG_CACHE_HOME/truckyard, or ~/.cache/truckyard.</summary>
-    public static string DefaultCacheDirectory()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(root, "truckyard");
-    }
-
-    /// <summary>Makes sure the picture at that size is in the disk cache, without keeping its pixels.</summary>
-    public void Warm(string art, int width, int height)
-    {
-        if (!Caching || disk!.Has(Key(art, width, height))) return;
-        Get(art, width, height);
-    }
-
-    /// <summary>The entry's name: the SVG's content and the size.</summary>
-    string Key(string art, int width, int height)
-    {
-        var path = Path.Combine(ArtDirectory, art);
-        var hash = hashes.GetOrAdd(path, static p => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(p)))[..32]);
-        return $"{hash}-{width}x{height}";
-    }
-
-    /// <summary>The file an entry is kept in (whether or not it is there).</summary>
-    public string? CachePath(string art, int width, int height) => disk?.PathOf(Key(art, width, height));
-
-    public Raster Get(string art, int width, int height)
-    {
-        var path = Path.Combine(ArtDirectory, art);
-        if (art.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(art)) throw new FileNotFoundException("art outside the art folder", art);
-        string? key = null;
-        if (Caching)
-        {
-            key = Key(art, width, height);
-            if (disk!.Read(key, width, height) is { } hit) return hit;
-        }
-        var raster = Rasterize(path, width, height, out var png);
-        if (key is not null) disk!.Write(key, png);
-        return raster;
-    }
-
-    static Raster Rasterize(string path, int width, int height, out byte[] png)
-    {
-        using var svg = new Svg.Skia.SKSvg();
-        var picture = svg.Load(path) ?? throw new InvalidDataException("the SVG could not be read");
-        var cull = picture.CullRect;
-        if (cull.Width <= 0 || cull.Height <= 0) throw new InvalidDataException("the SVG has no size");
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException("no drawing surface");
-        var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        canvas.Scale(width / cull.Width, height / cull.Height);
-        canvas.Translate(-cull.Left, -cull.Top);
-        canvas.DrawPicture(picture);
-        canvas.Flush();
-        using var image = surface.Snapshot();
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        png = data.ToArray();
-        return Pixels(image);
-    }
-
-    static Raster Pixels(SKImage image)
-    {
-        using var _ = image;
-        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var bytes = new byte[info.BytesSize];
-        unsafe
-        {
-            fixed (byte* p = bytes)
-                if (!image.ReadPixels(info, (nint)p, info.RowBytes, 0, 0)) throw new InvalidDataException("cannot read the picture's pixels");
-        }
-        return new Raster(image.Width, image.Height, bytes);
     }
 }

@@ -47,11 +47,11 @@ sealed class ArtDiskCache
     public bool Has(string key) => On && File.Exists(PathOf(key));
 
     /// <summary>The entry's pixels when it is there and whole; a damaged entry is deleted (one line) and null returned.</summary>
-    public Raster? Read(string key, int width, int height)
+    public Raster? Read(string key, int width, int height, RasterTarget.Layout layout = RasterTarget.Layout.Plain, PixelPool? pool = null)
     {
         if (!On) return null;
         var file = PathOf(key);
-        byte[] bytes;
+        SKData? data;
         try
         {
             var info = new FileInfo(file);
@@ -60,7 +60,8 @@ sealed class ArtDiskCache
             // entry's place, which would block or never end) or far too long is not an entry: never opened.
             long most = (long)width * height * 8 + 65536;
             if (info.Length <= TrailerLength || info.Length > most) return Discard(file, $"is {info.Length} bytes long, not an entry of that size");
-            bytes = File.ReadAllBytes(file);
+            // Read by Skia into memory of its own: the entry never passes through the managed heap.
+            data = SKData.Create(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -68,7 +69,14 @@ sealed class ArtDiskCache
             log($"art cache: cannot read '{Path.GetFileName(file)}' ({e.Message}); drawing it again");
             return null;
         }
-        var why = Check(bytes, width, height, out var raster);
+        if (data is null)
+        {
+            log($"art cache: cannot read '{Path.GetFileName(file)}'; drawing it again");
+            return null;
+        }
+        string? why;
+        Raster? raster;
+        using (data) why = Check(data, width, height, layout, pool, out raster);
         return why is null ? raster : Discard(file, why);
     }
 
@@ -81,34 +89,38 @@ sealed class ArtDiskCache
     }
 
     /// <summary>Why these bytes are not a whole entry of that size, or null with its pixels.</summary>
-    static string? Check(byte[] bytes, int width, int height, out Raster? raster)
+    static string? Check(SKData entry, int width, int height, RasterTarget.Layout layout, PixelPool? pool, out Raster? raster)
     {
         raster = null;
-        if (bytes.Length <= TrailerLength || !bytes.AsSpan(bytes.Length - TrailerLength, 8).SequenceEqual(Magic)) return "has no checksum (cut short or not written by this game)";
-        var body = bytes.AsSpan(0, bytes.Length - TrailerLength);
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - 32))) return "fails its checksum";
+        var bytes = entry.AsSpan();
+        if (bytes.Length <= TrailerLength || !bytes.Slice(bytes.Length - TrailerLength, 8).SequenceEqual(Magic)) return "has no checksum (cut short or not written by this game)";
+        var body = bytes[..(bytes.Length - TrailerLength)];
+        Span<byte> sum = stackalloc byte[32];
+        SHA256.HashData(body, sum);
+        if (!sum.SequenceEqual(bytes[^32..])) return "fails its checksum";
         try
         {
-            using var data = SKData.CreateCopy(body);
+            using var data = entry.Subset(0, (ulong)body.Length);
             using var codec = SKCodec.Create(data);
             if (codec is null) return "cannot be decoded";
             if (codec.Info.Width != width || codec.Info.Height != height) return $"is {codec.Info.Width}x{codec.Info.Height}, not {width}x{height}";
             var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-            var pixels = new byte[info.BytesSize];
+            // Decoded straight into the layout it is uploaded in.
+            var target = RasterTarget.For(layout, width, height, pool);
             SKCodecResult result;
             unsafe
             {
-                fixed (byte* p = pixels) result = codec.GetPixels(info, (nint)p);
+                fixed (byte* p = target.Buffer) result = codec.GetPixels(info, (nint)(p + target.Offset), target.RowBytes, SKCodecOptions.Default);
             }
             if (result != SKCodecResult.Success) return $"cannot be decoded whole ({result})";
-            raster = new Raster(width, height, pixels);
+            raster = target.Finish();
             return null;
         }
         catch (Exception e) { return $"cannot be decoded ({e.Message})"; }
     }
 
     /// <summary>Keeps an entry: a flushed temporary file renamed into place. A failure turns the cache off for the run.</summary>
-    public void Write(string key, byte[] png)
+    public void Write(string key, ReadOnlySpan<byte> png)
     {
         if (!On) return;
         var file = PathOf(key);

@@ -70,5 +70,25 @@ sealed class AtlasPage : IDisposable
         return outRow;
     }
 
+    /// <summary>Fills the border of a bordered picture whose own pixels are already in place inside it (see <see cref="Bordered"/>).</summary>
+    public static void FillBorder(Span<byte> bordered, int width, int height)
+    {
+        int bw = width + 2 * Gutter, row = bw * 4;
+        for (int y = Gutter; y < Gutter + height; y++)
+        {
+            var dst = bordered.Slice(y * row, row);
+            for (int g = 0; g < Gutter; g++)
+            {
+                dst.Slice(Gutter * 4, 4).CopyTo(dst[(g * 4)..]);
+                dst.Slice((Gutter + width - 1) * 4, 4).CopyTo(dst[((Gutter + width + g) * 4)..]);
+            }
+        }
+        for (int g = 0; g < Gutter; g++)
+        {
+            bordered.Slice(Gutter * row, row).CopyTo(bordered[(g * row)..]);
+            bordered.Slice((Gutter + height - 1) * row, row).CopyTo(bordered[((Gutter + height + g) * row)..]);
+        }
+    }
+
     public void Dispose() => Raylib.UnloadTexture(Texture);
 }

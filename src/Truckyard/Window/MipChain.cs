@@ -34,17 +34,23 @@ static class MipChain
     {
         var all = new byte[Bytes(width, height)];
         pixels[..(width * height * 4)].CopyTo(all);
+        FillLevels(all, width, height);
+        return all;
+    }
+
+    /// <summary>Works out the smaller levels of a chain whose first level (the picture) is already in place.</summary>
+    public static void FillLevels(Span<byte> all, int width, int height)
+    {
         int at = 0, w = width, h = height;
         while (w > 1 || h > 1)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
             int next = at + w * h * 4;
-            Halve(all.AsSpan(at, w * h * 4), w, h, all.AsSpan(next, nw * nh * 4), nw, nh);
+            Halve(all.Slice(at, w * h * 4), w, h, all.Slice(next, nw * nh * 4), nw, nh);
             at = next;
             w = nw;
             h = nh;
         }
-        return all;
     }
 
     static void Halve(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst, int nw, int nh)

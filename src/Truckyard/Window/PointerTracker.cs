@@ -11,6 +11,7 @@ namespace Truckyard.Window;
 sealed class PointerTracker
 {
     readonly HashSet<int> ignored = [];
+    readonly List<int> lifted = [];
     int? owner;
     Vector2 last;
 
@@ -29,9 +30,9 @@ sealed class PointerTracker
         }
         if (ignored.Count > 0)
         {
-            var lifted = new List<int>();
             foreach (var i in ignored) if (!Contains(touches, i)) lifted.Add(i);
             foreach (var i in lifted) ignored.Remove(i);
+            lifted.Clear();
         }
         foreach (var t in touches)
         {

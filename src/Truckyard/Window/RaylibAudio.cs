@@ -16,6 +16,8 @@ sealed class RaylibAudio : IAudioBackend, IDisposable
     readonly Dictionary<int, Sound> shots = [];
     readonly Dictionary<int, Music> loops = [];
     readonly HashSet<string> failed = new(StringComparer.Ordinal);
+    // Kept for the voices that ended this frame: a new list each time a sound ended was garbage on the frame thread.
+    readonly List<int> done = [];
     int nextVoice = 1;
 
     RaylibAudio(Func<string, string> pathOf, ILog log)
@@ -123,15 +125,14 @@ sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         foreach (var m in loops.Values) Raylib.UpdateMusicStream(m);
         if (shots.Count == 0) return;
-        List<int>? done = null;
         foreach (var (voice, alias) in shots)
-            if (!Raylib.IsSoundPlaying(alias)) (done ??= []).Add(voice);
-        if (done is null) return;
+            if (!Raylib.IsSoundPlaying(alias)) done.Add(voice);
         foreach (var v in done)
         {
             Raylib.UnloadSoundAlias(shots[v]);
             shots.Remove(v);
         }
+        done.Clear();
     }
 
     public void Dispose()

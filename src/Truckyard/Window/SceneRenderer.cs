@@ -43,8 +43,9 @@ sealed class SceneRenderer : IDisposable
     readonly Shapes shapes;
     readonly TextPictures text;
     readonly Dictionary<RawImage, (Texture2D tex, int version)> rawTextures = [];
-    DrawItem[] items = new DrawItem[1024];
-    int count;
+    readonly List<RawImage> goneRaw = [];
+    byte[] rawScratch = [];
+    readonly DrawList drawList = new();
     Engine.Input.Camera2D camera = new();
     float ppu = 72;
 
@@ -99,60 +100,29 @@ sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(bg);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < count; i++) DrawOne(in items[i]);
+        var items = drawList.Items;
+        if (drawList.Version != memoVersion || sizes.Length < items.Length)
+        {
+            // A new draw list: the places no longer belong to the same sprites.
+            if (sizes.Length < items.Length) sizes = new SizeMemo[Math.Max(items.Length, sizes.Length * 2)];
+            else Array.Clear(sizes, 0, items.Length);
+            memoVersion = drawList.Version;
+        }
+        for (int i = 0; i < items.Length; i++) DrawOne(items[i].Component, ref sizes[i]);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
         if (bars) Raylib.EndScissorMode();
         text.NextFrame();
-        // Drop references so destroyed objects can be collected.
-        Array.Clear(items, 0, count);
     }
 
-    /// <summary>Everything to draw this frame, in drawing order.</summary>
-    internal int Gather(World world)
-    {
-        Collect(world);
-        Array.Sort(items, 0, count);
-        return count;
-    }
+    /// <summary>Everything to draw this frame, in drawing order (<see cref="DrawOrder"/>, the rule a press follows too).</summary>
+    internal int Gather(World world) => drawList.Gather(world);
 
-    void Collect(World world)
+    void DrawOne(Component c, ref SizeMemo size)
     {
-        count = 0;
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
-    }
-
-    void Visit(GameObject o)
-    {
-        if (o.IsDestroyed || !o.ActiveSelf) return;
-        var components = o.Components;
-        for (int i = 0; i < components.Count; i++)
+        switch (c)
         {
-            var c = components[i];
-            switch (c)
-            {
-                case SpriteRenderer s when !s.IsRemoved && s.Art is not null: Add(s.IsUi, s.SortingOrder, o.DrawIndex, i, c); break;
-                case ParticleEffect p when !p.IsRemoved && p.LiveCount > 0: Add(false, p.SortingOrder, o.DrawIndex, i, c); break;
-                case RawImage r when !r.IsRemoved && r.Enabled && r.Texture is not null: Add(true, r.SortingOrder, o.DrawIndex, i, c); break;
-                case TextLabel t when !t.IsRemoved && !string.IsNullOrEmpty(t.Text): Add(true, t.SortingOrder, o.DrawIndex, i, c); break;
-            }
-        }
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i]);
-    }
-
-    void Add(bool ui, int order, int drawIndex, int slot, Component c)
-    {
-        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[count++] = new DrawItem(((long)(ui ? 1 : 0) << 33) | ((long)order + int.MaxValue + 1), ((long)drawIndex << 8) | (uint)Math.Min(slot, 255), c);
-    }
-
-    void DrawOne(in DrawItem item)
-    {
-        switch (item.Component)
-        {
-            case SpriteRenderer s: DrawSprite(s); break;
+            case SpriteRenderer s: DrawSprite(s, ref size); break;
             case ParticleEffect p: DrawParticles(p); break;
             case RawImage r: DrawRaw(r); break;
             case TextLabel t: DrawText(t); break;
@@ -168,6 +138,31 @@ sealed class SceneRenderer : IDisposable
         return (ArtCache.Round(MathF.Abs(size.X) / tx * bucket * pixelsPerUnit), ArtCache.Round(MathF.Abs(size.Y) / ty * bucket * pixelsPerUnit));
     }
 
+    SizeMemo[] sizes = [];
+    int memoVersion = -1;
+
+    /// <summary>
+    /// A sprite's raster size kept at its place in the draw list, worked out again only when what it comes
+    /// from changes: the matrix's scale and turn, the sprite's size and tiling, the window's scale.
+    /// </summary>
+    struct SizeMemo
+    {
+        bool known;
+        float m11, m12, m13, m21, m22, m23, ppu;
+        Vector2 size, tiling;
+        (int w, int h) result;
+
+        public (int w, int h) Get(Vector2 spriteSize, in Matrix4x4 m, float pixelsPerUnit, Vector2 tiles)
+        {
+            if (known && m.M11 == m11 && m.M12 == m12 && m.M13 == m13 && m.M21 == m21 && m.M22 == m22 && m.M23 == m23
+                && pixelsPerUnit == ppu && spriteSize == size && tiles == tiling) return result;
+            known = true;
+            (m11, m12, m13, m21, m22, m23, ppu) = (m.M11, m.M12, m.M13, m.M21, m.M22, m.M23, pixelsPerUnit);
+            (size, tiling) = (spriteSize, tiles);
+            return result = RasterSize(spriteSize, m, pixelsPerUnit, tiles);
+        }
+    }
+
     /// <summary>Scale rounded up to a power of two, so a picture that pulses in size keeps its texture.</summary>
     public static float ScaleBucket(float scale)
     {
@@ -176,13 +171,13 @@ sealed class SceneRenderer : IDisposable
         return MathF.Pow(2, MathF.Ceiling(MathF.Log2(scale) - 1e-4f));
     }
 
-    void DrawSprite(SpriteRenderer s)
+    void DrawSprite(SpriteRenderer s, ref SizeMemo size)
     {
         var o = s.GameObject;
         // A touch answer's squash is seen here and nowhere else.
         var m = s.World.Squashes.Apply(o, o.WorldMatrix);
         var tiling = s.Material is null ? Vector2.One : s.Tiling;
-        var (w, h) = RasterSize(s.Size, m, ppu, tiling);
+        var (w, h) = size.Get(s.Size, m, ppu, tiling);
         // A picture drawn repeated needs a texture of its own; the others may share an atlas page.
         var tex = art.Get(s.Art!, w, h, out bool exact, out var source, alone: s.Material is not null);
         if (!exact) Missing++;
@@ -297,15 +292,28 @@ sealed class SceneRenderer : IDisposable
         if (!rawTextures.TryGetValue(r, out var entry) || entry.version != pixels.Version)
         {
             if (rawTextures.ContainsKey(r)) Raylib.UnloadTexture(entry.tex);
-            var premultiplied = (byte[])pixels.Rgba.Clone();
-            for (int i = 0; i + 3 < premultiplied.Length; i += 4)
+            // Premultiplied, with its smaller levels, in a buffer kept for it: a picture arriving costs no garbage.
+            int bytes = Math.Min(pixels.Rgba.Length, pixels.Width * pixels.Height * 4);
+            int chain = pixels.Width > 1 && pixels.Height > 1 ? MipChain.Bytes(pixels.Width, pixels.Height) : bytes;
+            if (rawScratch.Length < chain) rawScratch = new byte[chain];
+            var premultiplied = rawScratch.AsSpan(0, chain);
+            premultiplied[bytes..].Clear();
+            var source = pixels.Rgba.AsSpan(0, bytes);
+            for (int i = 0; i + 3 < bytes; i += 4)
             {
-                int a = premultiplied[i + 3];
-                premultiplied[i] = (byte)(premultiplied[i] * a / 255);
-                premultiplied[i + 1] = (byte)(premultiplied[i + 1] * a / 255);
-                premultiplied[i + 2] = (byte)(premultiplied[i + 2] * a / 255);
+                int a = source[i + 3];
+                premultiplied[i] = (byte)(source[i] * a / 255);
+                premultiplied[i + 1] = (byte)(source[i + 1] * a / 255);
+                premultiplied[i + 2] = (byte)(source[i + 2] * a / 255);
+                premultiplied[i + 3] = (byte)a;
             }
-            entry = (TextureUpload.Rgba(premultiplied, pixels.Width, pixels.Height, mipmaps: true), pixels.Version);
+            int levels = 1;
+            if (chain > bytes)
+            {
+                MipChain.FillLevels(premultiplied, pixels.Width, pixels.Height);
+                levels = MipChain.Levels(pixels.Width, pixels.Height);
+            }
+            entry = (TextureUpload.Rgba(rawScratch, pixels.Width, pixels.Height, levels), pixels.Version);
             rawTextures[r] = entry;
         }
         var m = r.GameObject.WorldMatrix;
@@ -316,8 +324,10 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Frees raw image textures whose objects are gone.</summary>
     public void ForgetDestroyed()
     {
-        foreach (var (r, e) in rawTextures.ToArray())
-            if (r.IsRemoved || r.GameObject.IsDestroyed) { Raylib.UnloadTexture(e.tex); rawTextures.Remove(r); }
+        foreach (var (r, e) in rawTextures)
+            if (r.IsRemoved || r.GameObject.IsDestroyed) { Raylib.UnloadTexture(e.tex); goneRaw.Add(r); }
+        foreach (var r in goneRaw) rawTextures.Remove(r);
+        goneRaw.Clear();
     }
 
     void DrawText(TextLabel label)
@@ -374,14 +384,5 @@ sealed class SceneRenderer : IDisposable
         rawTextures.Clear();
         shapes.Dispose();
         if (hasPale) Raylib.UnloadShader(pale);
-    }
-
-    readonly record struct DrawItem(long Major, long Minor, Component Component) : IComparable<DrawItem>
-    {
-        public int CompareTo(DrawItem other)
-        {
-            int c = Major.CompareTo(other.Major);
-            return c != 0 ? c : Minor.CompareTo(other.Minor);
-        }
     }
 }

@@ -11,12 +11,14 @@ static class TextureUpload
     /// <summary>A texture from premultiplied RGBA pixels already followed by <paramref name="levels"/> - 1 smaller levels.</summary>
     public static unsafe Texture2D Rgba(byte[] pixels, int width, int height, int levels)
     {
-        Texture2D t;
-        fixed (byte* p = pixels)
-        {
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Raylib.LoadTextureFromImage(image);
-        }
+        fixed (byte* p = pixels) return Rgba(p, width, height, levels);
+    }
+
+    /// <summary>The same from pixels anywhere in memory (copied to the GPU before this returns).</summary>
+    public static unsafe Texture2D Rgba(byte* pixels, int width, int height, int levels)
+    {
+        var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var t = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(t, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         return t;

@@ -38,6 +38,48 @@ public sealed class ArtDiskCacheTests : IDisposable
             }
     }
 
+    /// <summary>
+    /// A picture decoded or drawn straight into its upload layout holds the same bytes as the plain picture
+    /// copied into that layout afterwards: drawn afresh (the first call) and read back from the cache (the second).
+    /// </summary>
+    [Theory]
+    [InlineData("bordered", 36, 20)]
+    [InlineData("mipmapped", 36, 20)]
+    [InlineData("plain", 36, 20)]
+    [InlineData("bordered", 1, 1)]
+    [InlineData("mipmapped", 5, 3)]
+    [InlineData("bordered", 200, 130)]
+    [InlineData("mipmapped", 200, 130)]
+    public void A_picture_laid_out_as_it_is_read_matches_the_plain_picture_laid_out_after(string layout, int width, int height)
+    {
+        // An odd picture with soft edges and colours in every row, so a pixel out of place shows.
+        File.WriteAllText(Path.Combine(Art, "odd.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"30\" height=\"17\"><circle cx=\"11\" cy=\"7\" r=\"8\" fill=\"#3080ff\"/><rect x=\"14\" y=\"9\" width=\"16\" height=\"8\" fill=\"#ffaa00\" opacity=\"0.7\"/></svg>");
+        var plain = new Rasterizer(Art, null).Get("odd.svg", width, height);
+        var (kind, expected, levels) = layout switch
+        {
+            "bordered" => (RasterTarget.Layout.Bordered, AtlasPage.Bordered(plain.Pixels, width, height), 1),
+            "mipmapped" => (RasterTarget.Layout.Mipmapped, MipChain.Build(plain.Pixels, width, height), MipChain.Levels(width, height)),
+            _ => (RasterTarget.Layout.Plain, plain.Pixels, 1),
+        };
+        var cached = Start();
+        // A pool whose buffers come back dirty: nothing of an earlier picture may show through.
+        var pool = new PixelPool(1 << 24);
+        foreach (var pass in new[] { "drawn", "from the cache", "from the cache, in a used buffer" })
+        {
+            if (pass.EndsWith("buffer", StringComparison.Ordinal))
+            {
+                var used = pool.Rent(Math.Max(64 * 1024, expected.Length));
+                used.AsSpan().Fill(0xAB);
+                pool.Return(used);
+            }
+            var r = cached.Get("odd.svg", width, height, kind, pass.EndsWith("buffer", StringComparison.Ordinal) ? pool : null);
+            Assert.Equal(expected.Length, r.Length);
+            Assert.True(expected.AsSpan().SequenceEqual(r.Pixels.AsSpan(0, r.Length)), pass);
+            Assert.Equal((width, height, levels, layout == "bordered"), (r.Width, r.Height, r.Levels, r.Bordered));
+        }
+        Assert.True(File.Exists(cached.CachePath("odd.svg", width, height)));
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     static extern int MakeFifo(string path, uint mode);
 

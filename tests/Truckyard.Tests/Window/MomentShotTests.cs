@@ -32,7 +32,7 @@ public sealed class MomentShotTests(VirtualDisplay display)
         if (display.SkipReason is { } reason) Assert.Skip(reason);
         using var run = new WindowRun("praise", screenshots: true, behaviours: typeof(PlaysPraise).Assembly, moments: true);
         var expected = new[] { "praise.png", "praise.task1.png", "praise.task2.png", "praise.party.png", "praise.next.png" };
-        double wait = 1.0 + WindowHost.SettledMomentAfter + 1;
+        double wait = 1.0 + ScreenshotTaker.SettledMomentAfter + 1;
         Assert.True(run.RunUntil(() => expected.All(f => File.Exists(Path.Combine(run.ShotDirectory, f))), seconds: 30 + wait),
             "saved: " + string.Join(", ", Directory.Exists(run.ShotDirectory) ? Directory.GetFiles(run.ShotDirectory).Select(Path.GetFileName) : []));
         Assert.Equal(expected.Order(), Directory.GetFiles(run.ShotDirectory, "*.png").Select(f => Path.GetFileName(f)!).Order());
