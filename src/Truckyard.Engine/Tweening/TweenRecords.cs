@@ -12,8 +12,11 @@ namespace Truckyard.Engine.Tweening;
 internal struct TweenHot
 {
     public const byte Free = 0, Delayed = 1, Running = 2, Dead = 3;
-    /// <summary>Where a tween is walked: in the list of the ordinary step, in a group's lanes, or nowhere (paused out of a group).</summary>
-    public const byte InList = 0, InGroup = 1, Parked = 2;
+    /// <summary>
+    /// Where a tween is walked: in the list of the ordinary step, in a group's lanes, nowhere (paused out of a
+    /// group), or waiting to join its group at the start of the next update.
+    /// </summary>
+    public const byte InList = 0, InGroup = 1, Parked = 2, Joining = 3;
 
     public GameObject? Owner;
     /// <summary>Game time at which the delay ends (and, once running, at which the tween began, moved on by pauses).</summary>

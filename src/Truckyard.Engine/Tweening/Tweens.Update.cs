@@ -51,6 +51,7 @@ public sealed partial class Tweens
     void StepGroups(double now)
     {
         if (now - epoch > EpochSpan) MoveEpoch(now);
+        if (joiningCount > 0) JoinWaiting();
         var store = world.Transforms;
         float at = (float)(now - epoch);
         float nearEnd = (float)(now - epoch + 1e-3);

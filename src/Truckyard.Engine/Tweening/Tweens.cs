@@ -39,6 +39,9 @@ public sealed partial class Tweens
     double epoch;
     int[] ending = new int[64];
     int endingCount;
+    /// <summary>Tweens started since the last update that will join their groups then (a start only notes them).</summary>
+    int[] joining = new int[64];
+    int joiningCount;
 
     internal Tweens(World world, int capacity = 1024)
     {
@@ -109,8 +112,8 @@ public sealed partial class Tweens
         {
             // A tween replacing one of its group takes the other's lane: no lane moves.
             Begin(slot, true, out int freedGroup, out int freedLane);
-            if (h.State == Running && Groupable(slot)) JoinGroup(slot, freedGroup, freedLane);
-            else if (freedLane >= 0) RemoveLane(freedGroup, freedLane);
+            if (freedLane >= 0) RemoveLane(freedGroup, freedLane);
+            if (h.State == Running && Groupable(slot)) QueueJoin(slot);
         }
         // Not in a group and not already listed as ended by its own start (the same tween ran already).
         if (h.Where == Parked) AddToList(slot);
@@ -169,10 +172,11 @@ public sealed partial class Tweens
             }
             LeaveGroup(slot);
         }
-        // Listed tweens join a group at the list's next walk; one out of every list (it was paused) goes back.
+        // Listed tweens join a group at the list's next walk, waiting ones when they join; one out of every list
+        // (it was paused) goes back.
         if (h.Where == Parked)
         {
-            if (groupable) JoinGroup(slot); else AddToList(slot);
+            if (groupable) QueueJoin(slot); else AddToList(slot);
         }
         return handle;
     }
@@ -195,6 +199,7 @@ public sealed partial class Tweens
                 cold[i].PausedAt = world.Time.Now;
                 // A paused tween needs no step at all: out of its group, it waits on its owner's list only.
                 if (hot[i].Where == InGroup) LeaveGroup(i);
+                else if (hot[i].Where == Joining) hot[i].Where = Parked;
             }
     }
 
@@ -206,7 +211,7 @@ public sealed partial class Tweens
                 hot[i].Paused = false;
                 hot[i].BeginAt += world.Time.Now - cold[i].PausedAt;
                 if (hot[i].Where != Parked) continue;
-                if (Groupable(i)) JoinGroup(i); else AddToList(i);
+                if (Groupable(i)) QueueJoin(i); else AddToList(i);
             }
     }
 
@@ -266,6 +271,26 @@ public sealed partial class Tweens
 
     void JoinGroup(int slot) => JoinGroup(slot, -1, -1);
 
+    void QueueJoin(int slot)
+    {
+        if (joiningCount == joining.Length) Array.Resize(ref joining, joining.Length * 2);
+        joining[joiningCount++] = slot;
+        hot[slot].Where = Joining;
+    }
+
+    /// <summary>The tweens started since the last update join their groups (or the list, if they no longer can).</summary>
+    void JoinWaiting()
+    {
+        for (int k = 0; k < joiningCount; k++)
+        {
+            int slot = joining[k];
+            // Stopped, paused or already placed since: its entry here is stale.
+            if (hot[slot].Where != Joining) continue;
+            if (Groupable(slot)) JoinGroup(slot); else AddToList(slot);
+        }
+        joiningCount = 0;
+    }
+
     /// <summary>Puts a tween in its group: into <paramref name="freeLane"/> if that lane is of the same group, else at the end.</summary>
     void JoinGroup(int slot, int freeGroup, int freeLane)
     {
@@ -324,7 +349,7 @@ public sealed partial class Tweens
         ref var h = ref hot[slot];
         if (h.State is Free or Dead) return;
         if (h.Where == InGroup) LeaveGroup(slot);
-        if (h.Where == Parked) AddToList(slot);
+        if (h.Where is Parked or Joining) AddToList(slot);
         ref var l = ref links[slot];
         var owner = h.Owner!;
         if (l.Prev >= 0) links[l.Prev].Next = l.Next; else owner.TweenHead = l.Next;
