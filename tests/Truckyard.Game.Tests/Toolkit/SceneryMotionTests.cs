@@ -61,6 +61,23 @@ public class SceneryMotionTests
         Assert.Equal(1f, load.Scale.X);
     }
 
+    [Fact]
+    public void The_level_10_close_up_folds_back_into_the_pole_with_the_party_and_stays_folded()
+    {
+        var (_, d) = GameRun.Start("scene10");
+        d.Frames(2);
+        var box = d.Find("bg3");
+        // The box as it stands once grown out of the pole.
+        box.Scale = Vector3.One;
+        d.Advance(3);
+        Assert.Equal(1f, box.Scale.X);
+        d.Find("prtt1").Require<ParticleEffect>().Play();
+        d.Advance(0.35);
+        Assert.InRange(box.Scale.X, 0.1f, 0.9f);
+        d.Advance(3);
+        Assert.Equal(Vector3.Zero, box.Scale);
+    }
+
     [Theory]
     [InlineData(10.6f, 0f)]
     [InlineData(5.3f, 0.5f)]
