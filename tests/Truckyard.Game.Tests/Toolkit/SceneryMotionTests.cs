@@ -7,20 +7,42 @@ namespace Truckyard.Game.Tests.Toolkit;
 public class SceneryMotionTests
 {
     [Theory]
-    [InlineData("mudtrail")]
-    [InlineData("mudheap")]
-    public void What_the_level_7_tipper_pours_comes_up_while_it_pours_and_stays_when_it_stops(string heap)
+    [InlineData("scene6", "patch2", "patch1")]
+    [InlineData("scene7", "soil2", "soil4")]
+    [InlineData("scene8", "gravel2", "gravel4")]
+    public void A_hole_fills_only_where_the_tipper_pours_over_it_and_stays_filled(string screen, string under, string away)
     {
-        var (_, d) = GameRun.Start("scene7");
-        var o = d.Find(heap);
+        var (_, d) = GameRun.Start(screen);
         d.Frames(2);
-        Assert.Equal(0f, o.Color.A);
-        var pour = d.Find("mudp").Require<ParticleEffect>();
+        var filled = d.Find(under);
+        var other = d.Find(away);
+        Assert.Equal(0f, filled.Color.A);
+        // Stand the truck so that the mud falls right over the first piece.
+        var truck = d.Find("truck");
+        var pourAt = d.Find("mudp");
+        truck.Position += new Vector3(filled.Position.X - pourAt.Position.X, 0, 0);
+        var pour = pourAt.Require<ParticleEffect>();
         pour.Play();
-        d.Advance(0.6);
-        Assert.InRange(o.Color.A, 0.05f, 0.95f);
-        d.Advance(3);
+        d.Advance(0.3);
+        Assert.InRange(filled.Color.A, 0.05f, 0.95f);
+        d.Advance(1.5);
         pour.Stop();
+        d.Advance(2);
+        Assert.Equal(1f, filled.Color.A);
+        Assert.Equal(0f, other.Color.A);
+    }
+
+    [Theory]
+    [InlineData("scene7", "sprouts")]
+    [InlineData("scene9", "house")]
+    [InlineData("scene10", "lights")]
+    public void What_a_level_finishes_comes_up_with_its_party_and_not_before(string screen, string finished)
+    {
+        var (_, d) = GameRun.Start(screen);
+        var o = d.Find(finished);
+        d.Advance(3);
+        Assert.Equal(0f, o.Color.A);
+        d.Find("prtt1").Require<ParticleEffect>().Play();
         d.Advance(2);
         Assert.Equal(1f, o.Color.A);
     }
@@ -37,6 +59,23 @@ public class SceneryMotionTests
         Assert.Equal(0.25f, load.Scale.Y, 3);
         Assert.Equal(bottom, load.LocalPosition.Y - height * load.Scale.Y / 2, 3);
         Assert.Equal(1f, load.Scale.X);
+    }
+
+    [Fact]
+    public void The_level_10_close_up_folds_back_into_the_pole_with_the_party_and_stays_folded()
+    {
+        var (_, d) = GameRun.Start("scene10");
+        d.Frames(2);
+        var box = d.Find("bg3");
+        // The box as it stands once grown out of the pole.
+        box.Scale = Vector3.One;
+        d.Advance(3);
+        Assert.Equal(1f, box.Scale.X);
+        d.Find("prtt1").Require<ParticleEffect>().Play();
+        d.Advance(0.35);
+        Assert.InRange(box.Scale.X, 0.1f, 0.9f);
+        d.Advance(3);
+        Assert.Equal(Vector3.Zero, box.Scale);
     }
 
     [Theory]
