@@ -214,7 +214,7 @@ static partial class ProcessSuite
         catch (InvalidOperationException) { }
         proc.WaitForExit();
         if (!seen || double.IsNaN(ms))
-            Console.Error.WriteLine($"{program}: no first complete frame logged ({(seen ? "it ended first" : "60 s passed")}); it said: {errors.Result.Trim()}");
+            Console.Error.WriteLine($"{program}: no first complete frame logged ({(seen ? $"it ended first, exit code {proc.ExitCode}" : "60 s passed")}); it said: {errors.Result.Trim()}");
         return ms;
     }
 
@@ -238,6 +238,8 @@ static partial class ProcessSuite
             return null;
         }
         display = ":" + number.Trim();
+        // Give the server a moment past its first answer before the first window opens on it.
+        Thread.Sleep(1000);
         return p;
     }
 
