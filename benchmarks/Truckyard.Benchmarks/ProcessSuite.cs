@@ -158,13 +158,21 @@ static partial class ProcessSuite
             var kinds = canDrop ? new[] { "cold", "empty", "warm" } : new[] { "empty", "warm" };
             var figures = programs.ToDictionary(p => p, _ => kinds.ToDictionary(k => k, _ => new List<double>()));
             var cache = Path.Combine(sandbox, "cache");
+            var failures = programs.ToDictionary(p => p, _ => 0);
             for (int r = 0; r < StartRounds; r++)
                 foreach (var p in programs)
                     foreach (var kind in kinds)
                     {
-                        if (kind != "warm" && Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
-                        if (kind == "cold") DropFileCache();
-                        var ms = FirstFrame(p, sandbox, config, display);
+                        // A launch that ends before its first frame (it happens, rarely, as the window opens on a
+                        // loaded machine) is counted and tried again, up to three times.
+                        double ms = double.NaN;
+                        for (int attempt = 0; attempt < 3 && double.IsNaN(ms); attempt++)
+                        {
+                            if (attempt > 0) failures[p]++;
+                            if (kind != "warm" && Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
+                            if (kind == "cold") DropFileCache();
+                            ms = FirstFrame(p, sandbox, config, display);
+                        }
                         if (double.IsNaN(ms)) return 1;
                         figures[p][kind].Add(ms);
                     }
@@ -181,6 +189,7 @@ static partial class ProcessSuite
                     };
                     Console.WriteLine($"  {label,-44} ms: {Spread(figures[p][kind], "0")}   (goal: under {goal:0})");
                 }
+                if (failures[p] > 0) Console.WriteLine($"  launches that ended before their first frame and were tried again: {failures[p]}");
             }
             return 0;
         }
