@@ -159,6 +159,7 @@ static partial class ProcessSuite
             var figures = programs.ToDictionary(p => p, _ => kinds.ToDictionary(k => k, _ => new List<double>()));
             var cache = Path.Combine(sandbox, "cache");
             var failures = programs.ToDictionary(p => p, _ => 0);
+            var opening = programs.ToDictionary(p => p, _ => new List<double>());
             for (int r = 0; r < StartRounds; r++)
                 foreach (var p in programs)
                     foreach (var kind in kinds)
@@ -171,7 +172,8 @@ static partial class ProcessSuite
                             if (attempt > 0) failures[p]++;
                             if (kind != "warm" && Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
                             if (kind == "cold") DropFileCache();
-                            ms = FirstFrame(p, sandbox, config, display);
+                            (ms, var window) = FirstFrame(p, sandbox, config, display);
+                            if (!double.IsNaN(ms)) opening[p].Add(ms - window);
                         }
                         if (double.IsNaN(ms)) return 1;
                         figures[p][kind].Add(ms);
@@ -189,6 +191,7 @@ static partial class ProcessSuite
                     };
                     Console.WriteLine($"  {label,-44} ms: {Spread(figures[p][kind], "0")}   (goal: under {goal:0})");
                 }
+                Console.WriteLine($"  {"of it before the window opened (all kinds)",-44} ms: {Spread(opening[p], "0")}");
                 if (failures[p] > 0) Console.WriteLine($"  launches that ended before their first frame and were tried again: {failures[p]}");
             }
             return 0;
@@ -202,8 +205,9 @@ static partial class ProcessSuite
     }
 
     /// <summary>The game's own figure for its start: launched in the window, read off its log, then ended.</summary>
-    static double FirstFrame(string program, string sandbox, string config, string display)
+    static (double ms, double window) FirstFrame(string program, string sandbox, string config, string display)
     {
+        double window = double.NaN;
         var psi = Child(program, sandbox, config);
         psi.Environment["DISPLAY"] = display;
         psi.ArgumentList.Add("--verbose");
@@ -215,7 +219,12 @@ static partial class ProcessSuite
             while (proc.StandardOutput.ReadLine() is { } line)
             {
                 var m = FirstCompleteFrame().Match(line);
-                if (m.Success) { ms = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture); return; }
+                if (m.Success)
+                {
+                    ms = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                    window = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                    return;
+                }
             }
         });
         bool seen = read.Wait(TimeSpan.FromSeconds(60));
@@ -224,7 +233,7 @@ static partial class ProcessSuite
         proc.WaitForExit();
         if (!seen || double.IsNaN(ms))
             Console.Error.WriteLine($"{program}: no first complete frame logged ({(seen ? $"it ended first, exit code {proc.ExitCode}" : "60 s passed")}); it said: {errors.Result.Trim()}");
-        return ms;
+        return (ms, window);
     }
 
     static Process? StartXvfb(out string display)
@@ -281,6 +290,6 @@ static partial class ProcessSuite
     [GeneratedRegex(@"played ([0-9.]+) s of game time in ([0-9.]+) s of wall time")]
     private static partial Regex Played();
 
-    [GeneratedRegex(@"start: first complete frame ([0-9]+) ms after the process started")]
+    [GeneratedRegex(@"start: first complete frame ([0-9]+) ms after the process started, ([0-9]+) ms after the window opened")]
     private static partial Regex FirstCompleteFrame();
 }
