@@ -4,7 +4,8 @@ using Truckyard.Benchmarks;
 if (args.Length > 0 && args[0] == "window") return WindowBenchmarks.Run(args[1..]);
 // The tween engine's micro-benchmarks, under BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "micro") return TweenMicro.Run();
-// The whole game as a process: the programs to compare follow.
+// The whole game as a process, headless or to the window's first frame ("process [start] [--no-publish] [PROGRAM ...]";
+// by default the plain Release build against the published folder).
 if (args.Length > 0 && args[0] == "process") return ProcessSuite.Run(args[1..]);
 // The monkey plays as many seeded events as asked for: "monkey --events 20000000 [--seed N] [--per-screen N]".
 if (args.Length > 0 && args[0] == "monkey") return MonkeySuite.Run(args[1..]);
@@ -21,7 +22,7 @@ var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 if (args.Length > 0 && args[0] is "-h" or "--help")
 {
     Console.WriteLine("usage: Truckyard.Benchmarks [suite ...]   (default: all)");
-    Console.WriteLine("suites: " + string.Join(", ", suites.Keys) + "; also: window [part], monkey [--events N] [--seed N] [--per-screen N]");
+    Console.WriteLine("suites: " + string.Join(", ", suites.Keys) + "; also: window [part], process [start] [PROGRAM ...], monkey [--events N] [--seed N] [--per-screen N]");
     return 0;
 }
 

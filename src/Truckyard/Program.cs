@@ -71,11 +71,29 @@ static class Program
         });
         if (!window.Open()) return 3;
         if (!StartAt(world, first)) return 1;
-        window.Run();
+        Play(window, log);
         window.Close();
         if (tour is null) return 0;
         Console.WriteLine($"played {world.Time.Now:0.0} s of game time in {tour.Wall.Elapsed.TotalSeconds:0.0} s of wall time; finale reached {tour.Finales} time(s)");
         return tour.Finales >= quitAfter ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The window's frames until the game ends. Once the first screen shows with all its art, one line says how
+    /// long the start took, counted from the process's own start: what a child waits through.
+    /// </summary>
+    static void Play(WindowHost window, DebugLog log)
+    {
+        bool noted = false;
+        while (window.Frame())
+        {
+            if (noted || window.FirstCompleteFrame is not { } opened) continue;
+            noted = true;
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            var started = DateTime.Now - self.StartTime;
+            log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"start: first complete frame {started.TotalMilliseconds:0} ms after the process started, {opened.TotalMilliseconds:0} ms after the window opened"));
+        }
     }
 
     /// <summary>The automatic player's run in the window: a line per screen, and quitting after the last wanted finale.</summary>
