@@ -1,5 +1,6 @@
 using System.Numerics;
 using Truckyard.Engine.Components;
+using Truckyard.Engine.Scenes;
 
 namespace Truckyard.Game.Tests.Toolkit;
 
@@ -66,5 +67,33 @@ public class SceneryMotionTests
         d.Find("dor").Rotation = new Vector3(0, doorY, 0);
         d.Frames(1);
         Assert.Equal(alpha, d.Find("dorsign").Color.A, 2);
+    }
+
+    [Theory]
+    [InlineData("d", "dflag")]
+    [InlineData("d3", "d3flag")]
+    public void A_level_5_flag_that_has_been_run_up_stays_bright_and_one_that_waits_is_left_to_the_wash(string flag, string bright)
+    {
+        var (_, d) = GameRun.Start("scene5");
+        var control = d.Find(flag);
+        var button = control.Require<SpriteButton>();
+        var copy = d.Find(bright);
+        Assert.Empty(copy.Components.OfType<HitArea>());
+
+        // Shown while it cannot be pressed yet (the hole just dug): only the flag itself, washed out.
+        control.Color = Rgba.White;
+        d.Frames(2);
+        Assert.Equal(0f, copy.Color.A);
+        // Live: the flag itself, bright.
+        button.Enable();
+        d.Frames(1);
+        Assert.Equal(0f, copy.Color.A);
+        // Tapped and run up: the bright copy covers it, and goes with it when the flag is hidden.
+        button.Disable();
+        d.Frames(1);
+        Assert.Equal(1f, copy.Color.A);
+        control.Color = Rgba.Clear;
+        d.Frames(1);
+        Assert.Equal(0f, copy.Color.A);
     }
 }
