@@ -7,10 +7,15 @@ namespace Truckyard.Game.Toolkit.Ambient;
 /// <summary>
 /// A copy of a control's picture that rides on the control and shows once its job is done: after the control has
 /// been pressable and is no longer (a flag run up its pole), the copy covers it with the control's own alpha, so a
-/// finished control stays bright instead of washed out like one that still waits. It takes no presses.
+/// finished control stays bright instead of washed out like one that still waits. With <see cref="waiting"/> it
+/// also covers the control before it has been pressable, for a thing whose waiting look would not say what it is.
+/// It takes no presses.
 /// </summary>
 public sealed class BrightOnceUsed : Behaviour
 {
+    /// <summary>Also bright while the control waits to become pressable for the first time.</summary>
+    public bool waiting;
+
     bool wasLive;
 
     public override void Start() => Update();
@@ -23,7 +28,7 @@ public sealed class BrightOnceUsed : Behaviour
         if (control?.Get<SpriteButton>() is { } button && control.Get<SpriteRenderer>() is not null)
         {
             if (button.Enabled) wasLive = true;
-            else if (wasLive) alpha = control.Color.A;
+            else if (wasLive || waiting) alpha = control.Color.A;
         }
         GameObject.Color = new Rgba(1, 1, 1, alpha);
     }
