@@ -229,6 +229,7 @@ public sealed class ScriptRecorder
         typeof(global::Truckyard.Game.Toolkit.Ambient.GrowsWhilePouring),
         typeof(global::Truckyard.Game.Toolkit.Ambient.FacesFront),
         typeof(global::Truckyard.Game.Toolkit.Ambient.PanelVeil),
+        typeof(global::Truckyard.Game.Toolkit.Ambient.BrightOnceUsed),
     ];
 
     sealed record ObjectState(Rgba? Color, bool? ButtonOn, bool? UiOn, Behaviour[] Behaviours, string? Parent, bool Active, int? Order,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Truckyard.Engine.Components;
+using Truckyard.Engine.Scenes;
 
 namespace Truckyard.Game.Tests.Toolkit;
 
@@ -105,5 +106,42 @@ public class SceneryMotionTests
         d.Find("dor").Rotation = new Vector3(0, doorY, 0);
         d.Frames(1);
         Assert.Equal(alpha, d.Find("dorsign").Color.A, 2);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bright_copy_covers_a_control_once_it_has_been_used_and_if_asked_also_while_it_waits(bool waiting)
+    {
+        var (_, d) = GameRun.Start("scene5");
+        var control = d.Find("d3");
+        var button = control.Require<SpriteButton>();
+        var copy = d.Find("d3flag");
+        copy.Require<global::Truckyard.Game.Toolkit.Ambient.BrightOnceUsed>().waiting = waiting;
+        Assert.Empty(copy.Components.OfType<HitArea>());
+
+        // Shown while it cannot be pressed yet (the hole just dug).
+        control.Color = Rgba.White;
+        d.Frames(2);
+        Assert.Equal(waiting ? 1f : 0f, copy.Color.A);
+        // Live: the control itself, bright.
+        button.Enable();
+        d.Frames(1);
+        Assert.Equal(0f, copy.Color.A);
+        // Tapped and run up: the bright copy covers it, and goes with it when the control is hidden.
+        button.Disable();
+        d.Frames(1);
+        Assert.Equal(1f, copy.Color.A);
+        control.Color = Rgba.Clear;
+        d.Frames(1);
+        Assert.Equal(0f, copy.Color.A);
+    }
+
+    [Fact]
+    public void No_level_5_flag_is_ever_washed_out()
+    {
+        var (_, d) = GameRun.Start("scene5");
+        foreach (var copy in new[] { "dflag", "d2flag", "d3flag" })
+            Assert.True(d.Find(copy).Require<global::Truckyard.Game.Toolkit.Ambient.BrightOnceUsed>().waiting, copy);
     }
 }
