@@ -5,21 +5,35 @@ using Truckyard.Engine.Scenes;
 namespace Truckyard.Game.Ads.Desktop;
 
 /// <summary>
-/// Builds a test ad from its overlay file (<c>overlays/testad.*.json</c>: on the UI layer, kept across screens)
-/// and gives each of its objects the ad's number, so that two ads up at once keep names of their own.
+/// Builds a test ad from its overlay file (<c>overlays/testad.*.json</c>: on the UI layer, kept across screens),
+/// which includes the ad's part (<c>parts/testad.*.json</c>) with what differs, and gives each of its objects the
+/// ad's number, so that two ads up at once keep names of their own.
 /// </summary>
 internal static class TestAdArt
 {
-    /// <summary>The ad's root object, or null (with its faults logged) when its file cannot be built.</summary>
+    /// <summary>
+    /// The ad's root object (the file's first object with a picture, taken out of the part that holds it), or null
+    /// (with its faults logged) when its file cannot be built.
+    /// </summary>
     public static GameObject? Build(World world, string overlay, int number)
     {
         if (world.TryShowOverlay(overlay) is not { } roots) return null;
+        GameObject? ad = null;
+        foreach (var root in roots)
+        {
+            var o = root;
+            while (o.Get<UIImage>() is null && o.Children.Count > 0) o = o.Children[0];
+            if (o.Get<UIImage>() is not null) { ad = o; break; }
+        }
+        if (ad is not null) world.KeepAcrossScreens(ad);
+        foreach (var root in roots)
+            if (root != ad) root.Destroy();
+        if (ad is null) return null;
         var tree = new List<GameObject>();
-        foreach (var root in roots) root.CollectTree(tree);
+        ad.CollectTree(tree);
         var suffix = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var o in tree) world.Rename(o, o.Name + suffix);
-        for (int i = 1; i < roots.Count; i++) roots[i].Destroy();
-        return roots.Count > 0 ? roots[0] : null;
+        return ad;
     }
 
     /// <summary>The size the ad's file gives its picture.</summary>
