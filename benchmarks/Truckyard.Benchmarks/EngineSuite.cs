@@ -126,7 +126,7 @@ public static class EngineSuite
     /// <summary>Each round stops every tween, lets a frame free the slots, runs <paramref name="before"/> unmeasured, then measures <paramref name="start"/>.</summary>
     static void Measure(string what, GameObject[] objects, World world, Action<GameObject, int>? before, Action<GameObject, int> start)
     {
-        double best = double.MaxValue;
+        double best = double.MaxValue, bestNext = double.MaxValue;
         long bytesSeen = 0;
         bool measuring = false;
         void Round()
@@ -143,9 +143,13 @@ public static class EngineSuite
             for (int i = 0; i < objects.Length; i++) start(objects[i], i);
             double ns = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / objects.Length;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            // The frame after the starts places what they only noted; its share per start is shown beside them.
+            t0 = Stopwatch.GetTimestamp();
             world.Step(Frame, Idle);
+            double next = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / objects.Length;
             if (!measuring) return;
             best = Math.Min(best, ns);
+            bestNext = Math.Min(bestNext, next);
             bytesSeen = Math.Max(bytesSeen, bytes);
         }
         WarmUp(Round);
@@ -153,6 +157,7 @@ public static class EngineSuite
         for (int round = 0; round < 5; round++) Round();
         Report($"{what}: ns per start", best, 50);
         Report($"{what}: bytes per start", bytesSeen / (double)objects.Length, 0);
+        Report($"{what}: for scale, the next frame (the whole World.Step), ns per start", bestNext, double.NaN);
     }
 
     static void DelayedCalls()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Truckyard.Engine.Behaviours;
+using Truckyard.Engine.Scenes;
 using static Truckyard.Engine.Tweening.TweenHot;
 
 namespace Truckyard.Engine.Tweening;
@@ -51,6 +52,7 @@ public sealed partial class Tweens
     void StepGroups(double now)
     {
         if (now - epoch > EpochSpan) MoveEpoch(now);
+        if (retargetCount > 0) Retarget();
         if (joiningCount > 0) JoinWaiting();
         var store = world.Transforms;
         float at = (float)(now - epoch);
@@ -160,7 +162,8 @@ public sealed partial class Tweens
         ref var plan = ref cold[slot].Plan;
         var owner = h.Owner!;
         // At most one tween of a kind runs on an object, and the object keeps its slot.
-        int i = owner.RunningTweens[(int)h.Kind];
+        ref var running = ref owner.RunningTweens[(int)h.Kind];
+        int i = running.Slot;
         if (i >= 0 && i != slot && hot[i].State == Running && hot[i].Owner == owner)
         {
             // The hot fields settle most comparisons without reading the other tween's full parameters.
@@ -174,7 +177,7 @@ public sealed partial class Tweens
             }
             Kill(i);
         }
-        owner.RunningTweens[(int)h.Kind] = slot;
+        running = new RunningTween { Slot = slot, Digest = RunningTween.DigestOf(h.To, h.Axes, h.Ease, h.Loop) };
         h.State = Running;
         TakeStartValues(slot);
     }
@@ -183,31 +186,35 @@ public sealed partial class Tweens
     void TakeStartValues(int slot)
     {
         ref var h = ref hot[slot];
-        ref var plan = ref cold[slot].Plan;
-        var owner = h.Owner!;
-        h.From = h.Kind switch
+        (h.From, h.InvDuration) = StartValues(h.Owner!, cold[slot].Plan);
+    }
+
+    /// <summary>Where a tween of <paramref name="plan"/> starting now on <paramref name="owner"/> starts from, and 1 / its duration.</summary>
+    static (Vector3 From, double InvDuration) StartValues(GameObject owner, in TweenRequest plan)
+    {
+        var from = plan.Kind switch
         {
             TweenKind.Move => owner.Position,
             TweenKind.Scale => owner.Scale,
             TweenKind.Rotate => owner.Rotation,
             _ => new Vector3(plan.Fill!.FillAmount, 0, 0),
         };
-        float duration = plan.BySpeed ? Distance(h, plan) / Math.Max(1e-6f, plan.TimeOrSpeed) : plan.TimeOrSpeed;
-        h.InvDuration = duration > 0 ? 1.0 / duration : 0;
+        float duration = plan.BySpeed ? Distance(from, plan) / Math.Max(1e-6f, plan.TimeOrSpeed) : plan.TimeOrSpeed;
+        return (from, duration > 0 ? 1.0 / duration : 0);
     }
 
     /// <summary>A completion named on a controller whose screen has gone (a surviving object's tween) is not called.</summary>
     static bool Ended(object? target) => target is SceneController c && (c.IsRemoved || c.Owner is not { IsDestroyed: false });
 
-    static float Distance(in TweenHot h, in TweenRequest plan)
+    static float Distance(Vector3 from, in TweenRequest plan)
     {
         if (plan.Path is { } path) return path.Length;
         var d = Vector3.Zero;
-        if ((h.Axes & Axes.X) != 0) d.X = h.To.X - h.From.X;
-        if ((h.Axes & Axes.Y) != 0) d.Y = h.To.Y - h.From.Y;
-        if ((h.Axes & Axes.Z) != 0) d.Z = h.To.Z - h.From.Z;
+        if ((plan.Axes & Axes.X) != 0) d.X = plan.To.X - from.X;
+        if ((plan.Axes & Axes.Y) != 0) d.Y = plan.To.Y - from.Y;
+        if ((plan.Axes & Axes.Z) != 0) d.Z = plan.To.Z - from.Z;
         // A turn at a speed is measured along its largest axis, as degrees per second.
-        return h.Kind == TweenKind.Rotate ? MathF.Max(MathF.Abs(d.X), MathF.Max(MathF.Abs(d.Y), MathF.Abs(d.Z))) : d.Length();
+        return plan.Kind == TweenKind.Rotate ? MathF.Max(MathF.Abs(d.X), MathF.Max(MathF.Abs(d.Y), MathF.Abs(d.Z))) : d.Length();
     }
 
     void Apply(int slot, float e)

@@ -42,6 +42,9 @@ public sealed partial class Tweens
     /// <summary>Tweens started since the last update that will join their groups then (a start only notes them).</summary>
     int[] joining = new int[64];
     int joiningCount;
+    /// <summary>Tweens that replaced a running one since the last update, whose lanes that update rewrites.</summary>
+    int[] retargeting = new int[64];
+    int retargetCount;
 
     internal Tweens(World world, int capacity = 1024)
     {
@@ -79,8 +82,8 @@ public sealed partial class Tweens
 
         if (plan.Delay <= 0)
         {
-            int running = owner.RunningTweens[(int)plan.Kind];
-            if (running >= 0 && hot[running].State == Running && hot[running].Owner == owner) return Replace(running, plan, call, target);
+            ref var running = ref owner.RunningTweens[(int)plan.Kind];
+            if (running.Slot >= 0) return Replace(owner, ref running, plan, call, target);
         }
 
         int slot = AllocateSlot();
@@ -123,17 +126,17 @@ public sealed partial class Tweens
     /// <summary>
     /// A tween with no delay replacing the running one of its kind: it takes the other's slot (a new generation,
     /// so the other's handles end), its place at the head of the object's list and, in the same group, its lane.
-    /// The same tween started again is dropped instead.
+    /// The same tween started again is dropped instead. A tween a group will step (the usual case) is settled
+    /// from the object's own record and written without reading the old tween's records; its lane is rewritten
+    /// by the next update, before any group steps (<see cref="Retarget"/>).
     /// </summary>
-    TweenHandle Replace(int slot, in TweenRequest plan, Action<object>? call, object? target)
+    TweenHandle Replace(GameObject owner, ref RunningTween running, in TweenRequest plan, Action<object>? call, object? target)
     {
-        ref var h = ref hot[slot];
-        ref var c = ref cold[slot];
-        if (h.To == plan.To && h.Axes == plan.Axes && h.Ease == plan.Ease && h.Loop == plan.Loop && c.Plan.SameParameters(plan))
-            return TweenHandle.None;
-        var owner = h.Owner!;
+        int slot = running.Slot;
+        uint digest = RunningTween.DigestOf(plan.To, plan.Axes, plan.Ease, plan.Loop);
+        if (running.Digest == digest && hot[slot].To == plan.To && cold[slot].Plan.SameParameters(plan)) return TweenHandle.None;
         ref var l = ref links[slot];
-        l.Generation++;
+        int generation = ++l.Generation;
         if (l.Prev >= 0)
         {
             // Newest first in the object's list, as a new tween would be.
@@ -144,30 +147,39 @@ public sealed partial class Tweens
             links[owner.TweenHead].Prev = slot;
             owner.TweenHead = slot;
         }
+        var (from, invDuration) = StartValues(owner, plan);
+        bool special = plan.Path is not null || plan.Kind == TweenKind.Fill;
+        ref var h = ref hot[slot];
         h.BeginAt = world.Time.Now;
         h.Ease = plan.Ease;
         h.Loop = plan.Loop;
         h.Axes = plan.Axes;
         h.To = plan.To;
-        h.Special = plan.Path is not null || plan.Kind == TweenKind.Fill;
+        h.From = from;
+        h.InvDuration = invDuration;
+        h.Special = special;
         h.Sequence = nextSequence++;
         h.Paused = false;
+        ref var c = ref cold[slot];
         c.Plan = plan;
         c.Call = call;
         c.CallTarget = target;
-        TakeStartValues(slot);
-        var handle = new TweenHandle(slot, l.Generation);
+        running.Digest = digest;
+        var handle = new TweenHandle(slot, generation);
+        // As Groupable, from what is known without reading the old records.
+        if (!special && invDuration >= 1.0 / 4096 && (plan.Kind != TweenKind.Move || owner.Parent is null))
+        {
+            if (retargetCount == retargeting.Length) Array.Resize(ref retargeting, retargetCount * 2);
+            retargeting[retargetCount++] = slot;
+            return handle;
+        }
         bool groupable = Groupable(slot);
         if (h.Where == InGroup)
         {
             var g = groups[h.Group];
             if (groupable && g.Kind == h.Kind && g.Ease == h.Ease && g.Loop == h.Loop && g.Axes == h.Axes)
             {
-                ref var lane = ref g.Lanes[h.Lane];
-                lane.Start = (float)(h.BeginAt - epoch);
-                lane.InvDuration = (float)h.InvDuration;
-                lane.From = h.From;
-                lane.To = h.To;
+                RewriteLane(slot, g);
                 return handle;
             }
             LeaveGroup(slot);
@@ -179,6 +191,43 @@ public sealed partial class Tweens
             if (groupable) QueueJoin(slot); else AddToList(slot);
         }
         return handle;
+    }
+
+    void RewriteLane(int slot, TweenGroup g)
+    {
+        ref var h = ref hot[slot];
+        ref var lane = ref g.Lanes[h.Lane];
+        lane.Start = (float)(h.BeginAt - epoch);
+        lane.InvDuration = (float)h.InvDuration;
+        lane.From = h.From;
+        lane.To = h.To;
+    }
+
+    /// <summary>
+    /// The tweens that replaced a running one since the last update take their place: a lane of the same group
+    /// is rewritten, one of another group moves, one that was paused out of its group joins one. A tween
+    /// stopped, paused, listed or waiting to join since then is placed by those instead.
+    /// </summary>
+    void Retarget()
+    {
+        for (int k = 0; k < retargetCount; k++)
+        {
+            int slot = retargeting[k];
+            ref var h = ref hot[slot];
+            if (h.State != Running || h.Paused) continue;
+            if (h.Where == InGroup)
+            {
+                var g = groups[h.Group];
+                if (!Groupable(slot)) { LeaveGroup(slot); AddToList(slot); }
+                else if (g.Kind == h.Kind && g.Ease == h.Ease && g.Loop == h.Loop && g.Axes == h.Axes) RewriteLane(slot, g);
+                else { LeaveGroup(slot); JoinGroup(slot); }
+            }
+            else if (h.Where == Parked)
+            {
+                if (Groupable(slot)) JoinGroup(slot); else AddToList(slot);
+            }
+        }
+        retargetCount = 0;
     }
 
     public bool IsActive(TweenHandle h) =>
@@ -218,7 +267,7 @@ public sealed partial class Tweens
     /// <summary>An object got or lost a parent: a move under a parent goes through the world matrix, so it leaves its group.</summary>
     internal void ParentChanged(GameObject owner)
     {
-        int i = owner.RunningTweens[(int)TweenKind.Move];
+        int i = owner.RunningTweens[(int)TweenKind.Move].Slot;
         if (i < 0 || owner.Parent is null || hot[i].Owner != owner || hot[i].Where != InGroup) return;
         LeaveGroup(i);
         AddToList(i);
@@ -355,7 +404,8 @@ public sealed partial class Tweens
         if (l.Prev >= 0) links[l.Prev].Next = l.Next; else owner.TweenHead = l.Next;
         if (l.Next >= 0) links[l.Next].Prev = l.Prev;
         l.Prev = l.Next = -1;
-        if (owner.RunningTweens[(int)h.Kind] == slot) owner.RunningTweens[(int)h.Kind] = -1;
+        ref var running = ref owner.RunningTweens[(int)h.Kind];
+        if (running.Slot == slot) running.Slot = -1;
         h.State = Dead;
         l.Generation++;
         ActiveCount--;
