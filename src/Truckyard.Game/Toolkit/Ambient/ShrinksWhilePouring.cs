@@ -17,10 +17,12 @@ public sealed class ShrinksWhilePouring : Behaviour
     public GameObject? pour;
     /// <summary>The object that folds away; its own object when none is named.</summary>
     public GameObject? part;
+    /// <summary>Where the part goes while it folds (a load that goes into the house it built); it stays put when none is named.</summary>
+    public GameObject? into;
     /// <summary>Seconds the fold takes.</summary>
     public float seconds = 0.6f;
     float folded = -1;
-    Vector3 full;
+    Vector3 full, from;
 
     public override void Update()
     {
@@ -30,10 +32,12 @@ public sealed class ShrinksWhilePouring : Behaviour
         {
             if (pour.Get<ParticleEffect>() is not { IsPlaying: true }) return;
             full = folding.Scale;
+            from = folding.Position;
             folded = 0;
         }
         folded = Math.Min(1, folded + Time.Delta / Math.Max(seconds, 0.01f));
         float k = 1 - folded * folded * (3 - 2 * folded);
         folding.Scale = full * k;
+        if (into is not null) folding.Position = Vector3.Lerp(from, into.Position, 1 - k);
     }
 }
