@@ -62,6 +62,26 @@ public class SceneryMotionTests
         Assert.Equal(1f, load.Scale.X);
     }
 
+    [Theory]
+    [InlineData("bricksgo", "house")]
+    [InlineData("planksgo", "roofframe")]
+    public void A_level_9_load_stays_out_of_sight_until_the_party_then_flies_into_the_house(string standIn, string target)
+    {
+        var (_, d) = GameRun.Start("scene9");
+        var o = d.Find(standIn);
+        var start = o.Position;
+        d.Advance(3);
+        Assert.Equal(Vector3.Zero, o.Scale);
+        d.Find("prtt1").Require<ParticleEffect>().Play();
+        d.Advance(0.4);
+        // Seen on its way: grown back to most of its size, off the landing and up in the air.
+        Assert.InRange(o.Scale.X, 0.3f, 0.99f);
+        Assert.True(o.Position.Y > start.Y + 0.5f, $"{standIn} at {o.Position}");
+        d.Advance(2);
+        Assert.Equal(Vector3.Zero, o.Scale);
+        Assert.True(Vector3.Distance(d.Find(target).Position, o.Position) < 1e-4f, $"{standIn} ended at {o.Position}");
+    }
+
     [Fact]
     public void The_level_10_close_up_folds_back_into_the_pole_with_the_party_and_stays_folded()
     {

@@ -17,23 +17,37 @@ public sealed class ShrinksWhilePouring : Behaviour
     public GameObject? pour;
     /// <summary>The object that folds away; its own object when none is named.</summary>
     public GameObject? part;
+    /// <summary>Where the part goes while it folds (a load that goes into the house it built); it stays put when none is named.</summary>
+    public GameObject? into;
+    /// <summary>A stand-in kept out of sight until the fold starts, then seen at its own size as it folds.</summary>
+    public bool hidden;
     /// <summary>Seconds the fold takes.</summary>
     public float seconds = 0.6f;
     float folded = -1;
-    Vector3 full;
+    bool started;
+    Vector3 full, from;
 
     public override void Update()
     {
         if (pour is null || folded >= 1) return;
         var folding = part ?? GameObject;
+        if (!started)
+        {
+            started = true;
+            full = folding.Scale;
+            if (hidden) folding.Scale = Vector3.Zero;
+        }
         if (folded < 0)
         {
             if (pour.Get<ParticleEffect>() is not { IsPlaying: true }) return;
-            full = folding.Scale;
+            if (!hidden) full = folding.Scale;
+            from = folding.Position;
             folded = 0;
         }
         folded = Math.Min(1, folded + Time.Delta / Math.Max(seconds, 0.01f));
         float k = 1 - folded * folded * (3 - 2 * folded);
         folding.Scale = full * k;
+        // A part that goes somewhere flies there in a low arc.
+        if (into is not null) folding.Position = Vector3.Lerp(from, into.Position, folded) + new Vector3(0, MathF.Sin(folded * MathF.PI), 0);
     }
 }
