@@ -65,9 +65,10 @@ sealed class TextPictures : IDisposable
         // One sheet, grown to the largest label so far; a label is drawn in its top-left corner, clipped to its size.
         if (sheet is null || sheet.Width < w || sheet.Height < h)
         {
+            var size = new SKImageInfo(Math.Max(w, sheet?.Width ?? 0), Math.Max(h, sheet?.Height ?? 0), SKColorType.Rgba8888, SKAlphaType.Premul);
             sheetCanvas?.Dispose();
             sheet?.Dispose();
-            sheet = new SKBitmap(new SKImageInfo(Math.Max(w, sheet?.Width ?? 0), Math.Max(h, sheet?.Height ?? 0), SKColorType.Rgba8888, SKAlphaType.Premul));
+            sheet = new SKBitmap(size);
             sheetCanvas = new SKCanvas(sheet);
         }
         var canvas = sheetCanvas!;
