@@ -15,7 +15,9 @@ sealed class TextPictures : IDisposable
     readonly SKPaint paint = new() { Color = SKColors.White, IsAntialias = true };
     SKBitmap? sheet;
     SKCanvas? sheetCanvas;
-    byte[] upload = [];
+    // Outside the managed heap: a label's rows are packed here for the upload.
+    unsafe byte* upload;
+    nuint uploadBytes;
     long frame;
 
     public TextPictures(string? fontFile)
@@ -86,17 +88,19 @@ sealed class TextPictures : IDisposable
         canvas.Restore();
         canvas.Flush();
         lines.Clear();
-        // The label's rows, packed into a kept buffer for the upload.
-        if (upload.Length < w * h * 4) upload = new byte[Math.Max(w * h * 4, upload.Length * 2)];
+        // The label's rows, packed into a kept buffer (outside the managed heap) for the upload.
         unsafe
         {
+            nuint need = (nuint)(w * h * 4);
+            if (uploadBytes < need)
+            {
+                uploadBytes = Math.Max(need, uploadBytes * 2);
+                upload = (byte*)System.Runtime.InteropServices.NativeMemory.Realloc(upload, uploadBytes);
+            }
             byte* from = (byte*)sheet.GetPixels();
             int stride = sheet.RowBytes;
-            fixed (byte* to = upload)
-            {
-                for (int y = 0; y < h; y++) Buffer.MemoryCopy(from + (long)y * stride, to + (long)y * w * 4, w * 4, w * 4);
-                return TextureUpload.Rgba(to, w, h, 1);
-            }
+            for (int y = 0; y < h; y++) Buffer.MemoryCopy(from + (long)y * stride, upload + (long)y * w * 4, w * 4, w * 4);
+            return TextureUpload.Rgba(upload, w, h, 1);
         }
     }
 
@@ -152,5 +156,6 @@ sealed class TextPictures : IDisposable
         sheet?.Dispose();
         paint.Dispose();
         font.Dispose();
+        unsafe { System.Runtime.InteropServices.NativeMemory.Free(upload); upload = null; uploadBytes = 0; }
     }
 }
