@@ -37,21 +37,17 @@ public sealed class TestAdNetworks : Behaviour
     internal Engine.Scenes.World GameWorld => World;
 
     /// <summary>
-    /// Reads the ads' files off the frame thread as soon as the networks are made, rather than on the frame an ad
-    /// first appears (the content keeps what it has read; an ad shown sooner reads its file then, as before).
-    /// A file that cannot be read is left for that frame, which logs its faults as before.
+    /// Reads the ads' files when the networks are made with the boot objects, rather than on the frame an ad first
+    /// appears (the content keeps what it has read). A file that cannot be read is left for that frame, which logs
+    /// its faults as before.
     /// </summary>
     public override void Awake()
     {
-        var content = World.Content;
-        _ = Task.Run(() =>
+        foreach (var file in AdFiles)
         {
-            foreach (var file in AdFiles)
-            {
-                try { content.Overlay(file); }
-                catch (Exception) { /* logged when that ad is built */ }
-            }
-        });
+            try { World.Content.Overlay(file); }
+            catch (Engine.Content.ContentException) { /* logged when that ad is built */ }
+        }
     }
 
     static readonly string[] AdFiles = ["testad.interstitial", "testad.rewarded", "testad.banner", "testad.smartbanner", "testad.mrec"];
