@@ -56,6 +56,12 @@ public sealed class ParticleEffect : Component
         LiveCount = 0;
     }
 
+    /// <summary>Makes room for the particles when the effect joins its world, so its first burst mid-play allocates nothing.</summary>
+    internal void Reserve()
+    {
+        if (particles.Length != Settings.MaxParticles) particles = new Particle[Settings.MaxParticles];
+    }
+
     void PlaySelf()
     {
         if (particles.Length != Settings.MaxParticles) particles = new Particle[Settings.MaxParticles];

@@ -194,7 +194,7 @@ public sealed partial class World
                 if (b.IsLive) { b.EnabledCalled = true; Guard(b, static x => x.OnEnable()); }
                 pendingStart.Add(b);
                 break;
-            case ParticleEffect e: effects.Add(e); break;
+            case ParticleEffect e: effects.Add(e); e.Reserve(); break;
             case SpriteAnimation a: animations.Add(a); break;
             case HitArea h: hitAreas.Add(h); break;
         }

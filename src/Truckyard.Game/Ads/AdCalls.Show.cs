@@ -67,7 +67,7 @@ public sealed partial class AdCalls
         if (AdsRemoved) return;
         try
         {
-            foreach (var slot in new[] { interstitial1, interstitial2, interstitial3 })
+            foreach (var slot in (ReadOnlySpan<IInterstitialAd?>)[interstitial1, interstitial2, interstitial3])
                 if (slot is not null && slot.CanShowAd())
                 {
                     slot.Show();

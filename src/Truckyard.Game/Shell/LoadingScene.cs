@@ -36,31 +36,39 @@ public sealed class LoadingScene : SceneController
         FillBarFilling();
     }
 
+    // Made once per screen, not on the frame the bar reaches its half.
+    Action? halfFilled, filled;
+
     public void FillBarFilling()
     {
         fillBar!.FillAmount = 0;
-        fillBar.GameObject.FillTo(0.5f, time: 2, ease: Ease.Linear, then: () =>
-        {
-            ComplateLoading();
-            var gm = GameManager.Instance;
-            gm.currentaddnumber++;
-            if (gm.currentaddnumber % 2 == 1) PlimsaAdHandler.showSuccessInterstitial();
-        });
+        filled ??= Filled;
+        fillBar.GameObject.FillTo(0.5f, time: 2, ease: Ease.Linear, then: halfFilled ??= HalfFilled);
+    }
+
+    void HalfFilled()
+    {
+        ComplateLoading();
+        var gm = GameManager.Instance;
+        gm.currentaddnumber++;
+        if (gm.currentaddnumber % 2 == 1) PlimsaAdHandler.showSuccessInterstitial();
     }
 
     public void ComplateLoading()
     {
-        fillBar!.GameObject.FillTo(1, time: 2, ease: Ease.Linear, then: () =>
+        fillBar!.GameObject.FillTo(1, time: 2, ease: Ease.Linear, then: filled ??= Filled);
+    }
+
+    void Filled()
+    {
+        PlimsaAdHandler.hideMREC();
+        var target = GameManager.Instance.sceneNumber;
+        if (target is null || World.Content.Screens.IndexOf(target) < 0)
         {
-            PlimsaAdHandler.hideMREC();
-            var target = GameManager.Instance.sceneNumber;
-            if (target is null || World.Content.Screens.IndexOf(target) < 0)
-            {
-                World.Log.Error($"loading: no screen named '{target}' to load; going to the main menu");
-                target = ScreenNames.MainMenu;
-            }
-            World.LoadScreen(target);
-        });
+            World.Log.Error($"loading: no screen named '{target}' to load; going to the main menu");
+            target = ScreenNames.MainMenu;
+        }
+        World.LoadScreen(target);
     }
 
     public void CallingTapToContinue()

@@ -36,6 +36,22 @@ public sealed class TestAdNetworks : Behaviour
 
     internal Engine.Scenes.World GameWorld => World;
 
+    /// <summary>
+    /// Reads the ads' files when the networks are made with the boot objects, rather than on the frame an ad first
+    /// appears (the content keeps what it has read). A file that cannot be read is left for that frame, which logs
+    /// its faults as before.
+    /// </summary>
+    public override void Awake()
+    {
+        foreach (var file in AdFiles)
+        {
+            try { World.Content.Overlay(file); }
+            catch (Engine.Content.ContentException) { /* logged when that ad is built */ }
+        }
+    }
+
+    static readonly string[] AdFiles = ["testad.interstitial", "testad.rewarded", "testad.banner", "testad.smartbanner", "testad.mrec"];
+
     /// <summary>Runs an action on the frame thread after the load latency.</summary>
     internal void Later(Action action) => pending.Add((World.Time.Now + latency, action));
 

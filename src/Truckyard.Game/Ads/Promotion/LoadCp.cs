@@ -57,7 +57,7 @@ public sealed class LoadCp : Behaviour
             e.CpTexture = picture;
             Show(picture);
         }
-        else Log($"promotion: no picture from {e.ImageUrl} ({task.Result.Error})");
+        else PromoFetch.LogNoPicture(World.Log, e.ImageUrl, task.Result.Error);
     }
 
     IEnumerable<Wait> FetchLink(Links e, int times)

@@ -14,12 +14,16 @@ public static class PromoFetch
 
     /// <summary>The fetched text; a request that fails in any way (or is cancelled) is a failed result, never a faulted task.</summary>
     public static Task<WebResult> Text(IWebClient? web, string url, CancellationToken cancel = default) =>
-        web is null ? Task.FromResult(WebResult.Failed("no web access")) : Guarded(() => web.GetText(url, cancel));
+        web is null ? NoWebText : Guarded(() => web.GetText(url, cancel));
+
+    // Without web access every request has the same answer: made once, not on the frame a tile asks.
+    static readonly Task<WebResult> NoWebText = Task.FromResult(WebResult.Failed("no web access"));
+    static readonly Task<(ImagePixels? Picture, string? Error)> NoWebPicture = Task.FromResult<(ImagePixels?, string?)>((null, "no web access"));
 
     /// <summary>The decoded picture, or an error text; decoding runs off the frame thread.</summary>
     public static Task<(ImagePixels? Picture, string? Error)> Picture(IWebClient? web, IImageDecoder decoder, string url, CancellationToken cancel = default)
     {
-        if (web is null) return Task.FromResult<(ImagePixels?, string?)>((null, "no web access"));
+        if (web is null) return NoWebPicture;
         return Settled(Task.Run(async () =>
         {
             var result = await Guarded(() => web.GetBytes(url, cancel)).ConfigureAwait(false);
@@ -42,6 +46,14 @@ public static class PromoFetch
         try { return await fetch().ConfigureAwait(false); }
         catch (OperationCanceledException) { return WebResult.Failed("cancelled"); }
         catch (Exception e) { return WebResult.Failed(e.GetBaseException().Message.ReplaceLineEndings(" ")); }
+    }
+
+    /// <summary>Writes "promotion: no picture from URL (ERROR)" to a log, formatted on the stack rather than as a new string.</summary>
+    public static void LogNoPicture(ILog log, string url, string? error)
+    {
+        Span<char> line = stackalloc char[1024];
+        if (line.TryWrite($"promotion: no picture from {url} ({error})", out int n)) log.Info(line[..n]);
+        else log.Info($"promotion: no picture from {url} ({error})");
     }
 
     /// <summary>A fetched text made safe to keep and log: one line, trimmed, capped.</summary>

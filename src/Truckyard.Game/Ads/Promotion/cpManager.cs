@@ -65,7 +65,7 @@ public sealed class cpManager : Behaviour
             var task = PromoFetch.Picture(World.Platform.Web, World.Platform.Pictures, _links[i].ImageUrl, Ending);
             yield return Wait.For(task);
             if (task.Result.Picture is { } picture) _links[i].CpTexture = picture;
-            else Log($"promotion: no picture from {_links[i].ImageUrl} ({task.Result.Error})");
+            else PromoFetch.LogNoPicture(World.Log, _links[i].ImageUrl, task.Result.Error);
         }
     }
 
@@ -83,7 +83,9 @@ public sealed class cpManager : Behaviour
     internal bool Succeeded(Engine.Platform.WebResult r, string url)
     {
         if (r.Ok) return true;
-        Log($"promotion: fetch of {url} failed ({r.Error})");
+        Span<char> line = stackalloc char[1024];
+        if (line.TryWrite($"promotion: fetch of {url} failed ({r.Error})", out int n)) Log(line[..n]);
+        else Log($"promotion: fetch of {url} failed ({r.Error})");
         return false;
     }
 }

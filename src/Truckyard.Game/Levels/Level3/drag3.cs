@@ -71,8 +71,7 @@ public sealed class drag3 : LevelDrag
                 Drag = (d, r) =>
                 {
                     if (!d.Flag(r)) return;
-                    if (r.Area!.Value.Contains(d.GameObject.Position))
-                        Finish(d, r, area, () => Orders(d, "bail", load!, kind == Kind.LoadTaken ? (4, 5) : (3, 4)), load);
+                    if (r.Area!.Value.Contains(d.GameObject.Position)) FinishCarrier(d, r, area, load!, kind);
                     else Orders(d, "bail", load!, (24, 25));
                 },
                 Release = (d, r) =>
@@ -88,7 +87,7 @@ public sealed class drag3 : LevelDrag
                 Drag = (d, r) =>
                 {
                     if (d.Flag(r) && r.Area!.Value.Contains(d.GameObject.Position))
-                        Finish(d, r, area, () => d.GameObject.Sprite.SortingOrder = 3, null);
+                        FinishBag(d, r, area);
                 },
             },
             _ => rule with
@@ -104,7 +103,7 @@ public sealed class drag3 : LevelDrag
                 Drag = (d, r) =>
                 {
                     if (d.Flag(r) && r.Area!.Value.Contains(d.GameObject.Position))
-                        Finish(d, r, area, () => BucketOrders(d, 3, 4, 5), null);
+                        FinishBucket(d, r, area);
                 },
                 Release = (d, r) =>
                 {
@@ -132,6 +131,14 @@ public sealed class drag3 : LevelDrag
         d.SetFlag(r, false);
         d.Find("Arrow").Color = Rgba.Clear;
     }
+
+    // Apart from the follow parts: a closure over the part's own arguments would be made on every follow frame.
+    static void FinishCarrier(LevelDrag d, DragRule r, Area area, string load, Kind kind) =>
+        Finish(d, r, area, () => Orders(d, "bail", load, kind == Kind.LoadTaken ? (4, 5) : (3, 4)), load);
+
+    static void FinishBag(LevelDrag d, DragRule r, Area area) => Finish(d, r, area, () => d.GameObject.Sprite.SortingOrder = 3, null);
+
+    static void FinishBucket(LevelDrag d, DragRule r, Area area) => Finish(d, r, area, () => BucketOrders(d, 3, 4, 5), null);
 
     static void Orders(LevelDrag d, string carrier, string load, (int carrier, int load) o)
     {
