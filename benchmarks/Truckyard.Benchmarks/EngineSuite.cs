@@ -18,7 +18,6 @@ public static class EngineSuite
     const int N = 64_000;
     const float Frame = 1f / 60f;
     static readonly FrameInput Idle = FrameInput.Idle(new Vector2(640, 360));
-    static readonly Ease[] Eases = [Ease.Linear, Ease.EaseOutExpo, Ease.EaseOutSine, Ease.EaseOutElastic, Ease.EaseInOutElastic];
 
     public static void Run()
     {
@@ -46,20 +45,6 @@ public static class EngineSuite
         TweenStart(objects);
     }
 
-    /// <summary>A third each of move, scale and rotate; within each, a third each of no loop, loop and ping-pong; five eases.</summary>
-    static void StartMixed(GameObject o, int i, float shift = 0)
-    {
-        var loop = (LoopType)(i / 3 % 3);
-        var ease = Eases[i / 9 % Eases.Length];
-        // Long enough that the tweens without a loop are all still running when the measuring ends.
-        float time = loop == LoopType.None ? 1000 + i % 10 : 0.5f + i % 4 * 0.25f;
-        switch (i % 3)
-        {
-            case 0: o.MoveTo(x: 3 + shift, y: -2, time: time, ease: ease, loop: loop); break;
-            case 1: o.ScaleTo(x: 1.5f + shift, y: 1.5f, time: time, ease: ease, loop: loop); break;
-            default: o.RotateTo(z: 360 + shift, time: time, ease: ease, loop: loop); break;
-        }
-    }
 
     static GameObject[] TweenUpdate()
     {
@@ -69,7 +54,7 @@ public static class EngineSuite
         {
             objects[i] = world.CreateObject("t" + i);
             objects[i].Position = new Vector3(i % 160 * 0.1f - 8, i / 160 % 100 * 0.1f - 5, 0);
-            StartMixed(objects[i], i);
+            MixedTweens.Start(objects[i], i);
         }
         WarmUp(() => { for (int f = 0; f < 60; f++) world.Step(Frame, Idle); });
         const int frames = 600;
@@ -120,7 +105,7 @@ public static class EngineSuite
         Console.WriteLine($"  tween start: {N} starts a round, best of 5 rounds after warm-up rounds");
         Measure("    on an object with no tween", objects, world, null, static (o, i) => o.MoveTo(x: 2, y: 1, time: 5));
         Measure("    with a named completion", objects, world, null, static (o, i) => o.MoveTo(x: 2, time: 5, onComplete: nameof(BenchController.done)));
-        Measure("    replacing a running tween of its kind", objects, world, static (o, i) => StartMixed(o, i), static (o, i) => StartMixed(o, i, shift: 1));
+        Measure("    replacing a running tween of its kind", objects, world, static (o, i) => MixedTweens.Start(o, i), static (o, i) => MixedTweens.Start(o, i, shift: 1));
     }
 
     /// <summary>Each round stops every tween, lets a frame free the slots, runs <paramref name="before"/> unmeasured, then measures <paramref name="start"/>.</summary>
@@ -208,7 +193,7 @@ public static class EngineSuite
     {
         var world = BenchWorld.Create();
         var controller = (BenchController)world.Controller!;
-        for (int i = 0; i < 1000; i++) StartMixed(world.CreateObject("t" + i), i);
+        for (int i = 0; i < 1000; i++) MixedTweens.Start(world.CreateObject("t" + i), i);
         for (int i = 0; i < 200; i++) world.CreateObject("b" + i).Add(new Busy());
         for (int i = 0; i < 100; i++) world.CreateObject("r" + i).Add(new EveryFrameRoutine());
         var button = world.CreateObject("button");

@@ -25,7 +25,6 @@ public class TweenMicro
 {
     const float Frame = 1f / 60f;
     static readonly FrameInput Idle = FrameInput.Idle(new Vector2(640, 360));
-    static readonly Ease[] Eases = [Ease.Linear, Ease.EaseOutExpo, Ease.EaseOutSine, Ease.EaseOutElastic, Ease.EaseInOutElastic];
 
     World world = null!;
     GameObject[] objects = [];
@@ -89,7 +88,7 @@ public class TweenMicro
     public void StartOnce()
     {
         StopAll();
-        for (int i = 0; i < objects.Length; i++) StartMixed(objects[i], i, 0);
+        for (int i = 0; i < objects.Length; i++) MixedTweens.Start(objects[i], i, 0);
         world.Step(Frame, Idle);
     }
 
@@ -110,21 +109,9 @@ public class TweenMicro
     [Benchmark(OperationsPerInvoke = 16_000)]
     public void StartReplacing()
     {
-        for (int i = 0; i < 16_000; i++) StartMixed(objects[i], i, 1);
+        for (int i = 0; i < 16_000; i++) MixedTweens.Start(objects[i], i, 1);
     }
 
-    internal static void StartMixed(GameObject o, int i, float shift)
-    {
-        var loop = (LoopType)(i / 3 % 3);
-        var ease = Eases[i / 9 % Eases.Length];
-        float time = loop == LoopType.None ? 1000 + i % 10 : 0.5f + i % 4 * 0.25f;
-        switch (i % 3)
-        {
-            case 0: o.MoveTo(x: 3 + shift, y: -2, time: time, ease: ease, loop: loop); break;
-            case 1: o.ScaleTo(x: 1.5f + shift, y: 1.5f, time: time, ease: ease, loop: loop); break;
-            default: o.RotateTo(z: 360 + shift, time: time, ease: ease, loop: loop); break;
-        }
-    }
 }
 
 /// <summary>
@@ -156,7 +143,7 @@ public class TweenUpdateMicro
         {
             var o = world.CreateObject("t" + i);
             o.Position = new Vector3(i % 160 * 0.1f - 8, i / 160 % 100 * 0.1f - 5, 0);
-            TweenMicro.StartMixed(o, i, 0);
+            MixedTweens.Start(o, i, 0);
         }
         world.Step(Frame, Idle);
         yardstick = new TweenYardstick(Tweens);

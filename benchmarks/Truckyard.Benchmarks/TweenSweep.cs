@@ -33,7 +33,7 @@ static class TweenSweep
             {
                 objects[i] = world.CreateObject("t" + i);
                 objects[i].Position = new Vector3(i % 160 * 0.1f - 8, i / 160 % 100 * 0.1f - 5, 0);
-                StartMixed(objects[i], i);
+                MixedTweens.Start(objects[i], i);
             }
             var soa = new TweenYardstick(n);
             // About the same work per round at every count.
@@ -65,22 +65,6 @@ static class TweenSweep
         double cliff = medians[256_000] / medians[16_000];
         Console.WriteLine($"    256,000 against 16,000, per tween: {cliff:0.00} times (goal <= 1.3: {(cliff <= 1.3 ? "met" : "MISSED")})");
     }
-
-    /// <summary>As the engine suite starts them: a third each of move, scale and rotate, of loops and of eases.</summary>
-    static void StartMixed(GameObject o, int i)
-    {
-        var loop = (LoopType)(i / 3 % 3);
-        var ease = Eases[i / 9 % Eases.Length];
-        float time = loop == LoopType.None ? 1000 + i % 10 : 0.5f + i % 4 * 0.25f;
-        switch (i % 3)
-        {
-            case 0: o.MoveTo(x: 3, y: -2, time: time, ease: ease, loop: loop); break;
-            case 1: o.ScaleTo(x: 1.5f, y: 1.5f, time: time, ease: ease, loop: loop); break;
-            default: o.RotateTo(z: 360, time: time, ease: ease, loop: loop); break;
-        }
-    }
-
-    internal static readonly Ease[] Eases = [Ease.Linear, Ease.EaseOutExpo, Ease.EaseOutSine, Ease.EaseOutElastic, Ease.EaseInOutElastic];
 }
 
 /// <summary>
@@ -110,7 +94,7 @@ internal sealed class TweenYardstick
         {
             position[i] = new Vector3(i % 160 * 0.1f - 8, i / 160 % 100 * 0.1f - 5, 0);
             scale[i] = Vector3.One;
-            var key = (i % 3, (LoopType)(i / 3 % 3), TweenSweep.Eases[i / 9 % TweenSweep.Eases.Length]);
+            var key = (i % 3, (LoopType)(i / 3 % 3), MixedTweens.Eases[i / 9 % MixedTweens.Eases.Length]);
             if (!members.TryGetValue(key, out var list)) members[key] = list = [];
             list.Add(i);
         }
