@@ -5,8 +5,15 @@ using Truckyard.Engine.Tests.Behaviours;
 namespace Truckyard.Engine.Tests.Content;
 
 /// <summary>An overlay file is checked like a screen file, shown over the current screen, and kept across screen changes.</summary>
-public class OverlayTests
+public sealed class OverlayTests : IDisposable
 {
+    readonly List<string> copies = [];
+
+    public void Dispose()
+    {
+        foreach (var dir in copies) Directory.Delete(dir, recursive: true);
+    }
+
     [Fact]
     public void An_overlay_is_built_over_the_screen_starts_next_frame_and_outlives_screen_changes()
     {
@@ -49,9 +56,10 @@ public class OverlayTests
     }
 
     /// <summary>A copy of the fixture content with one more overlay file in it.</summary>
-    static ContentLibrary WithOverlay(string name, string json)
+    ContentLibrary WithOverlay(string name, string json)
     {
         var root = Path.Combine(Path.GetTempPath(), "truckyard-overlay-" + Guid.NewGuid().ToString("N"));
+        copies.Add(root);
         foreach (var file in Directory.GetFiles(Fixture.ContentRoot, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(root, Path.GetRelativePath(Fixture.ContentRoot, file));

@@ -76,6 +76,8 @@ public static class StubContent
         var real = Engine.Content.ContentLibrary.FindRoot();
         var dir = Path.Combine(Path.GetTempPath(), $"truckyard-shell-{Environment.ProcessId}");
         Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+        // The links are removed with the folder, never what they point at.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { } };
         foreach (var f in new[] { "screens.json", "particles.json" }) File.Copy(Path.Combine(real, f), Path.Combine(dir, f), true);
         foreach (var d in new[] { "art", "sounds", "overlays" })
             if (!Directory.Exists(Path.Combine(dir, d))) Directory.CreateSymbolicLink(Path.Combine(dir, d), Path.Combine(real, d));

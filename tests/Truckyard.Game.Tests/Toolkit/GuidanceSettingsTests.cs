@@ -36,14 +36,18 @@ public class GuidanceSettingsTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "truckyard-guidance-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var file = Path.Combine(dir, "settings.json");
-        File.WriteAllText(file, """{ "hintdelay": 2.5, "hints": 1 }""");
-        var log = new DebugLog();
-        var platform = new PlatformServices { Log = log, Settings = new JsonSettings(file, log), Urls = new RecordingUrlOpener(log) };
-        Assert.Equal(new GuidanceSettings(true, 5, true), GuidanceSettings.For(platform));
-        Assert.Single(log.Lines, l => l.Contains("'hintdelay'", StringComparison.Ordinal));
-        // Read once for the platform: the hand and the answers do not report it twice.
-        GuidanceSettings.For(platform);
-        Assert.Single(log.Lines, l => l.Contains("'hintdelay'", StringComparison.Ordinal));
+        try
+        {
+            var file = Path.Combine(dir, "settings.json");
+            File.WriteAllText(file, """{ "hintdelay": 2.5, "hints": 1 }""");
+            var log = new DebugLog();
+            var platform = new PlatformServices { Log = log, Settings = new JsonSettings(file, log), Urls = new RecordingUrlOpener(log) };
+            Assert.Equal(new GuidanceSettings(true, 5, true), GuidanceSettings.For(platform));
+            Assert.Single(log.Lines, l => l.Contains("'hintdelay'", StringComparison.Ordinal));
+            // Read once for the platform: the hand and the answers do not report it twice.
+            GuidanceSettings.For(platform);
+            Assert.Single(log.Lines, l => l.Contains("'hintdelay'", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 }
