@@ -230,6 +230,7 @@ public sealed class ScriptRecorder
         typeof(global::Truckyard.Game.Toolkit.Ambient.FacesFront),
         typeof(global::Truckyard.Game.Toolkit.Ambient.PanelVeil),
         typeof(global::Truckyard.Game.Toolkit.Ambient.BrightOnceUsed),
+        typeof(global::Truckyard.Game.Toolkit.Ambient.RidesUpright),
     ];
 
     sealed record ObjectState(Rgba? Color, bool? ButtonOn, bool? UiOn, Behaviour[] Behaviours, string? Parent, bool Active, int? Order,

@@ -165,3 +165,33 @@ public class SceneryMotionTests
             Assert.True(d.Find(copy).Require<global::Truckyard.Game.Toolkit.Ambient.BrightOnceUsed>().waiting, copy);
     }
 }
+
+/// <summary>The heart on the menu's spinning rate-us ring.</summary>
+public class RidesUprightTests
+{
+    [Fact]
+    public void The_heart_grows_in_with_the_ring_and_stays_upright_while_the_ring_spins()
+    {
+        var (_, d) = GameRun.Start("mainmenu");
+        var ring = d.Find("rateus");
+        var heart = d.Find("rateheart");
+        d.Frames(2);
+        // Before the ring grows in, the heart is not seen either.
+        Assert.True(ring.Scale.X == 0 || ring.Color.A == 0);
+        Assert.True(heart.Scale.X == 0 || heart.Color.A == 0);
+
+        d.Advance(8);
+        Assert.Equal(1f, ring.Scale.X, 0.001f);
+        Assert.NotEqual(0f, ring.Rotation.Z % 360f);
+        Assert.Equal(1f, heart.Color.A);
+        Assert.Equal(0f, heart.Rotation.Z);
+        Assert.Equal(ring.Scale.X, heart.Scale.X, 0.001f);
+        Assert.Equal(ring.Position.X, heart.Position.X, 0.001f);
+        Assert.Empty(heart.Components.OfType<HitArea>());
+
+        // While the ring cannot be pressed, the heart is washed out with it.
+        ring.Require<SpriteButton>().Disable();
+        d.Frames(1);
+        Assert.True(heart.Color.R < 0.8f && heart.Color.A == 1f);
+    }
+}
