@@ -71,9 +71,11 @@ public class SoakTests
         foreach (var (screen, counts) in objectsPerScreen)
             Assert.True(counts.Count == 1, $"screen '{screen}' had {string.Join(" and ", counts)} objects on different visits");
         TestContext.Current.TestOutputHelper?.WriteLine("managed memory per loop (KiB): " + string.Join(", ", memory.Select(m => m / 1024)));
+        // Something that piles up grows the heap; a heap that shrinks after loop 2 (a cache let go, another test's
+        // garbage collected) is no leak.
         long baseline = memory[1];
         for (int i = 1; i < memory.Count; i++)
-            Assert.True(Math.Abs(memory[i] - baseline) <= baseline * 0.05,
+            Assert.True(memory[i] - baseline <= baseline * 0.05,
                 $"managed memory after loop {i + 1} is {memory[i] / 1024} KiB against {baseline / 1024} KiB after loop 2; all: {string.Join(", ", memory.Select(m => m / 1024))}");
     }
 }
