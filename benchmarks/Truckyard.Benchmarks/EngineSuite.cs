@@ -112,6 +112,7 @@ public static class EngineSuite
     static void Measure(string what, GameObject[] objects, World world, Action<GameObject, int>? before, Action<GameObject, int> start)
     {
         double best = double.MaxValue, bestNext = double.MaxValue;
+        var all = new List<double>();
         long bytesSeen = 0;
         bool measuring = false;
         void Round()
@@ -133,6 +134,7 @@ public static class EngineSuite
             world.Step(Frame, Idle);
             double next = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / objects.Length;
             if (!measuring) return;
+            all.Add(ns);
             best = Math.Min(best, ns);
             bestNext = Math.Min(bestNext, next);
             bytesSeen = Math.Max(bytesSeen, bytes);
@@ -140,7 +142,9 @@ public static class EngineSuite
         WarmUp(Round);
         measuring = true;
         for (int round = 0; round < 5; round++) Round();
+        all.Sort();
         Report($"{what}: ns per start", best, 50);
+        Console.WriteLine(FormattableString.Invariant($"{what.Trim()}: rounds median {all[all.Count / 2]:0.0} (min {all[0]:0.0}, max {all[^1]:0.0})"));
         Report($"{what}: bytes per start", bytesSeen / (double)objects.Length, 0);
         Report($"{what}: for scale, the next frame (the whole World.Step), ns per start", bestNext, double.NaN);
     }

@@ -60,6 +60,8 @@ public sealed partial class Tweens
         int longest = 0;
         for (int i = 0; i < groups.Count; i++) longest = Math.Max(longest, groups[i].Count);
         for (int begin = 0; begin < longest; begin += TweenGroup.Chunk)
+        {
+            Touch(store, begin);
             for (int i = 0; i < groups.Count; i++)
             {
                 var g = groups[i];
@@ -72,14 +74,51 @@ public sealed partial class Tweens
                 };
                 g.StepChunk(begin, at, nearEnd, output, store.Dirty, ref ending, ref endingCount);
             }
+        }
         if (longest > 0) store.MarkChildrenOfDirtyParents();
+    }
+
+    /// <summary>Kept so that the reads of <see cref="Touch"/> are not left out by the compiler.</summary>
+    float touched;
+
+    /// <summary>
+    /// Reads the transforms a round of chunks will write, one value a cache line, in address order, before the
+    /// round writes them in the groups' order (each group every few objects). The processor sees one plain
+    /// stream and fetches ahead; the writes then find their lines in the cache instead of waiting for each.
+    /// With hundreds of thousands of tweens this roughly halves the update's time; it costs under a tenth of
+    /// a nanosecond a tween when everything is in the cache anyway.
+    /// </summary>
+    void Touch(TransformStore store, int begin)
+    {
+        int lo = int.MaxValue, hi = -1, lanes = 0;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.Count <= begin) continue;
+            int last = Math.Min(g.Count, begin + TweenGroup.Chunk) - 1;
+            lo = Math.Min(lo, g.TargetAt(begin));
+            hi = Math.Max(hi, g.TargetAt(last));
+            lanes += last - begin + 1;
+        }
+        // Lanes join in start order, so a round's targets are mostly near each other; when they are not (lanes
+        // moved by removals, objects made in another order), reading the whole range would cost more than it saves.
+        if (hi < lo || hi - lo > 4 * lanes) return;
+        var p = store.Position;
+        var s = store.Scale;
+        var r = store.Euler;
+        var d = store.Dirty;
+        float sum = 0;
+        // Five Vector3s span 60 bytes: every 64-byte line is read at least once.
+        for (int i = lo; i <= hi; i += 5) sum += p[i].X + s[i].X + r[i].X;
+        for (int i = lo; i <= hi; i += 64) sum += d[i];
+        touched += sum;
     }
 
     void MoveEpoch(double now)
     {
         epoch = now;
         foreach (var g in groups)
-            for (int k = 0; k < g.Count; k++) g.Lanes[k].Start = (float)(hot[g.Lanes[k].Slot].BeginAt - epoch);
+            for (int k = 0; k < g.Count; k++) g.SetStart(k, (float)(hot[g.SlotAt(k)].BeginAt - epoch));
     }
 
     /// <summary>A grouped tween near its end: stepped exactly, so it ends on the same frame it always did.</summary>
