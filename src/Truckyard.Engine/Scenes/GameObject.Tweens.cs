@@ -59,7 +59,10 @@ public sealed partial class GameObject
             Position = p;
             return;
         }
-        Blend(ref kind == TweenKind.Scale ? ref localScale : ref kind == TweenKind.Rotate ? ref localEuler : ref localPosition, axes, from, to, e);
+        int part = kind == TweenKind.Scale ? TransformStore.ScalePart : kind == TweenKind.Rotate ? TransformStore.EulerPart : TransformStore.PositionPart;
+        var v = transforms.Get(part, TransformSlot);
+        Blend(ref v, axes, from, to, e);
+        transforms.Set(part, TransformSlot, v);
         MarkDirty();
     }
 

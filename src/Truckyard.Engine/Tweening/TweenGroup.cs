@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using Truckyard.Engine.Scenes;
 
 namespace Truckyard.Engine.Tweening;
 
@@ -65,6 +66,16 @@ internal sealed class TweenGroup
 
     public int SlotAt(int lane) => slots[lane];
 
+    /// <summary>The store's axis arrays this group writes, as bits of <c>part * 3 + axis</c>.</summary>
+    public int Writes
+    {
+        get
+        {
+            int part = Kind == TweenKind.Move ? TransformStore.PositionPart : Kind == TweenKind.Scale ? TransformStore.ScalePart : TransformStore.EulerPart;
+            return (int)Axes << (part * 3);
+        }
+    }
+
     public int TargetAt(int lane) => BitConverter.SingleToInt32Bits(data[At(lane, TargetField)]);
 
     public float StartAt(int lane) => data[At(lane, StartField)];
@@ -120,35 +131,35 @@ internal sealed class TweenGroup
     /// group's first chunk, then every group's second, and so on: lanes are in start order, so the chunks of one
     /// round write objects near each other, and the transforms they touch stay in the cache however many tweens run.
     /// </summary>
-    public void StepChunk(int begin, float now, float nearEnd, Vector3[] output, byte[] dirty, ref int[] ending, ref int endingCount)
+    public void StepChunk(int begin, float now, float nearEnd, TransformStore store, ref int[] ending, ref int endingCount)
     {
         int end = Math.Min(Count, begin + Chunk);
         switch (Loop)
         {
-            case LoopType.None: Phases<Once>(begin, end, now, nearEnd, output, dirty, ref ending, ref endingCount); break;
-            case LoopType.Loop: Phases<Repeat>(begin, end, now, nearEnd, output, dirty, ref ending, ref endingCount); break;
-            default: Phases<ThereAndBack>(begin, end, now, nearEnd, output, dirty, ref ending, ref endingCount); break;
+            case LoopType.None: Phases<Once>(begin, end, now, nearEnd, store, ref ending, ref endingCount); break;
+            case LoopType.Loop: Phases<Repeat>(begin, end, now, nearEnd, store, ref ending, ref endingCount); break;
+            default: Phases<ThereAndBack>(begin, end, now, nearEnd, store, ref ending, ref endingCount); break;
         }
     }
 
-    void Phases<TLoop>(int begin, int end, float now, float nearEnd, Vector3[] output, byte[] dirty, ref int[] ending, ref int endingCount)
+    void Phases<TLoop>(int begin, int end, float now, float nearEnd, TransformStore store, ref int[] ending, ref int endingCount)
         where TLoop : struct, ILoopPhase
     {
         var table = EaseCurves.TableOf(Ease);
-        if (Ease == Ease.Linear) Axed<TLoop, LinearAt>(begin, end, now, nearEnd, table, output, dirty, ref ending, ref endingCount);
-        else if (table is not null) Axed<TLoop, TabledAt>(begin, end, now, nearEnd, table, output, dirty, ref ending, ref endingCount);
-        else Axed<TLoop, ExactAt>(begin, end, now, nearEnd, table, output, dirty, ref ending, ref endingCount);
+        if (Ease == Ease.Linear) Axed<TLoop, LinearAt>(begin, end, now, nearEnd, table, store, ref ending, ref endingCount);
+        else if (table is not null) Axed<TLoop, TabledAt>(begin, end, now, nearEnd, table, store, ref ending, ref endingCount);
+        else Axed<TLoop, ExactAt>(begin, end, now, nearEnd, table, store, ref ending, ref endingCount);
     }
 
-    void Axed<TLoop, TEase>(int begin, int end, float now, float nearEnd, float[]? table, Vector3[] output, byte[] dirty,
+    void Axed<TLoop, TEase>(int begin, int end, float now, float nearEnd, float[]? table, TransformStore store,
         ref int[] ending, ref int endingCount)
         where TLoop : struct, ILoopPhase where TEase : struct, IEaseAt
     {
         switch (axisCount)
         {
-            case 1: Run<TLoop, TEase, OneAxis>(begin, end, now, nearEnd, table, output, dirty, ref ending, ref endingCount); break;
-            case 2: Run<TLoop, TEase, TwoAxes>(begin, end, now, nearEnd, table, output, dirty, ref ending, ref endingCount); break;
-            default: Run<TLoop, TEase, ThreeAxes>(begin, end, now, nearEnd, table, output, dirty, ref ending, ref endingCount); break;
+            case 1: Run<TLoop, TEase, OneAxis>(begin, end, now, nearEnd, table, store, ref ending, ref endingCount); break;
+            case 2: Run<TLoop, TEase, TwoAxes>(begin, end, now, nearEnd, table, store, ref ending, ref endingCount); break;
+            default: Run<TLoop, TEase, ThreeAxes>(begin, end, now, nearEnd, table, store, ref ending, ref endingCount); break;
         }
     }
 
@@ -157,14 +168,18 @@ internal sealed class TweenGroup
     /// the tween's settings. Eight lanes are worked out together; their values are then written one by one, each
     /// to its own object's slot. Every value is the one the single-tween step gives, to the bit.
     /// </summary>
-    void Run<TLoop, TEase, TAxes>(int begin, int end, float now, float nearEnd, float[]? table, Vector3[] output, byte[] dirty,
+    void Run<TLoop, TEase, TAxes>(int begin, int end, float now, float nearEnd, float[]? table, TransformStore store,
         ref int[] ending, ref int endingCount)
         where TLoop : struct, ILoopPhase where TEase : struct, IEaseAt where TAxes : struct, IAxisCount
     {
         ref float d = ref MemoryMarshal.GetArrayDataReference(data);
         var ease = Ease;
         int stride = 8 * fields;
-        int c0 = axis0, c1 = axis1, c2 = axis2;
+        int part = Kind == TweenKind.Move ? TransformStore.PositionPart : Kind == TweenKind.Scale ? TransformStore.ScalePart : TransformStore.EulerPart;
+        var out0 = store.Axis(part, axis0);
+        var out1 = TAxes.Count >= 2 ? store.Axis(part, axis1) : out0;
+        var out2 = TAxes.Count >= 3 ? store.Axis(part, axis2) : out0;
+        var dirty = store.Dirty;
         var vnow = Vector256.Create(now);
         var vnear = Vector256.Create(nearEnd);
         var one = Vector256<float>.One;
@@ -201,10 +216,9 @@ internal sealed class TweenGroup
             for (int j = 0; j < n; j++)
             {
                 int i = Unsafe.Add(ref targets, j);
-                ref float o = ref Unsafe.As<Vector3, float>(ref output[i]);
-                Unsafe.Add(ref o, c0) = Unsafe.Add(ref v, j);
-                if (TAxes.Count >= 2) Unsafe.Add(ref o, c1) = Unsafe.Add(ref v, 8 + j);
-                if (TAxes.Count >= 3) Unsafe.Add(ref o, c2) = Unsafe.Add(ref v, 16 + j);
+                out0[i] = Unsafe.Add(ref v, j);
+                if (TAxes.Count >= 2) out1[i] = Unsafe.Add(ref v, 8 + j);
+                if (TAxes.Count >= 3) out2[i] = Unsafe.Add(ref v, 16 + j);
                 dirty[i] = 1;
             }
             // The exact test is t >= 1 - 1e-6 in double time; this one is looser by a millisecond.

@@ -66,13 +66,7 @@ public sealed partial class Tweens
             {
                 var g = groups[i];
                 if (g.Count <= begin) continue;
-                var output = g.Kind switch
-                {
-                    TweenKind.Move => store.Position,
-                    TweenKind.Scale => store.Scale,
-                    _ => store.Euler,
-                };
-                g.StepChunk(begin, at, nearEnd, output, store.Dirty, ref ending, ref endingCount);
+                g.StepChunk(begin, at, nearEnd, store, ref ending, ref endingCount);
             }
         }
         if (longest > 0) store.MarkChildrenOfDirtyParents();
@@ -90,7 +84,7 @@ public sealed partial class Tweens
     /// </summary>
     void Touch(TransformStore store, int begin)
     {
-        int lo = int.MaxValue, hi = -1, lanes = 0;
+        int lo = int.MaxValue, hi = -1, lanes = 0, writes = 0;
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
@@ -99,17 +93,20 @@ public sealed partial class Tweens
             lo = Math.Min(lo, g.TargetAt(begin));
             hi = Math.Max(hi, g.TargetAt(last));
             lanes += last - begin + 1;
+            writes |= g.Writes;
         }
         // Lanes join in start order, so a round's targets are mostly near each other; when they are not (lanes
         // moved by removals, objects made in another order), reading the whole range would cost more than it saves.
         if (hi < lo || hi - lo > 4 * lanes) return;
-        var p = store.Position;
-        var s = store.Scale;
-        var r = store.Euler;
-        var d = store.Dirty;
         float sum = 0;
-        // Five Vector3s span 60 bytes: every 64-byte line is read at least once.
-        for (int i = lo; i <= hi; i += 5) sum += p[i].X + s[i].X + r[i].X;
+        for (int a = 0; a < 9; a++)
+        {
+            if ((writes & (1 << a)) == 0) continue;
+            // Sixteen floats to a 64-byte line.
+            var axis = store.Axes[a];
+            for (int i = lo; i <= hi; i += 16) sum += axis[i];
+        }
+        var d = store.Dirty;
         for (int i = lo; i <= hi; i += 64) sum += d[i];
         touched += sum;
     }
