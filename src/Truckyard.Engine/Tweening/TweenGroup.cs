@@ -66,6 +66,17 @@ internal sealed class TweenGroup
 
     public int SlotAt(int lane) => slots[lane];
 
+    /// <summary>Reads one value of each cache line of the lanes from <paramref name="begin"/> (a chunk), in address order; see <see cref="Tweens"/>' touch.</summary>
+    public float TouchLanes(int begin)
+    {
+        int end = Math.Min(Count, begin + Chunk);
+        var d = data;
+        int from = (begin >> 3) * 8 * fields, to = Math.Min(d.Length, ((end + 7) >> 3) * 8 * fields);
+        float sum = 0;
+        for (int i = from; i < to; i += 16) sum += d[i];
+        return sum;
+    }
+
     /// <summary>The store's axis arrays this group writes, as bits of <c>part * 3 + axis</c>.</summary>
     public int Writes
     {
@@ -190,6 +201,7 @@ internal sealed class TweenGroup
         for (int k = begin; k < end; k += 8)
         {
             nuint b = (nuint)((k >> 3) * stride);
+
             var start = Vector256.LoadUnsafe(ref d, b);
             var inv = Vector256.LoadUnsafe(ref d, b + 8);
             var t = Vector256.Max(Vector256<float>.Zero, (vnow - start) * inv);

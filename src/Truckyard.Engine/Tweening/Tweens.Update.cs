@@ -77,10 +77,11 @@ public sealed partial class Tweens
 
     /// <summary>
     /// Reads the transforms a round of chunks will write, one value a cache line, in address order, before the
-    /// round writes them in the groups' order (each group every few objects). The processor sees one plain
-    /// stream and fetches ahead; the writes then find their lines in the cache instead of waiting for each.
-    /// With hundreds of thousands of tweens this roughly halves the update's time; it costs under a tenth of
-    /// a nanosecond a tween when everything is in the cache anyway.
+    /// round writes them in the groups' order (each group every few objects), and then each group's lanes of
+    /// the round the same way. The processor sees plain streams and fetches ahead; the loops then find their
+    /// lines in the cache instead of waiting for each. With hundreds of thousands of tweens this takes about
+    /// 40 % off the update's time; when everything is in the cache anyway it costs a few hundredths of a
+    /// nanosecond a tween.
     /// </summary>
     void Touch(TransformStore store, int begin)
     {
@@ -108,6 +109,8 @@ public sealed partial class Tweens
         }
         var d = store.Dirty;
         for (int i = lo; i <= hi; i += 64) sum += d[i];
+        for (int i = 0; i < groups.Count; i++)
+            if (groups[i].Count > begin) sum += groups[i].TouchLanes(begin);
         touched += sum;
     }
 
