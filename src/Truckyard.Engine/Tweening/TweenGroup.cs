@@ -177,7 +177,7 @@ internal sealed class TweenGroup
     /// <summary>
     /// The group's loop, made once for each loop type, kind of curve and number of axes: nothing in it asks about
     /// the tween's settings. Eight lanes are worked out together; their values are then written one by one, each
-    /// to its own object's slot. Every value is the one the single-tween step gives, to the bit.
+    /// to its own object's slot. Every value is, to the bit, what the same float arithmetic on one lane alone gives.
     /// </summary>
     void Run<TLoop, TEase, TAxes>(int begin, int end, float now, float nearEnd, float[]? table, TransformStore store,
         ref int[] ending, ref int endingCount)
