@@ -43,6 +43,17 @@ internal sealed class TransformStore
         return new Vector3(axes[b][slot], axes[b + 1][slot], axes[b + 2][slot]);
     }
 
+    /// <summary>Only the given axes of a part; the others read as 0 (a tween starting reads no more than it moves).</summary>
+    public Vector3 Get(int part, int slot, Tweening.Axes only)
+    {
+        var axes = Axes;
+        int b = part * 3;
+        return new Vector3(
+            (only & Tweening.Axes.X) != 0 ? axes[b][slot] : 0,
+            (only & Tweening.Axes.Y) != 0 ? axes[b + 1][slot] : 0,
+            (only & Tweening.Axes.Z) != 0 ? axes[b + 2][slot] : 0);
+    }
+
     public void Set(int part, int slot, Vector3 value)
     {
         var axes = Axes;

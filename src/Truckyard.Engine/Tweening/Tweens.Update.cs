@@ -231,13 +231,8 @@ public sealed partial class Tweens
     /// <summary>Where a tween of <paramref name="plan"/> starting now on <paramref name="owner"/> starts from, and 1 / its duration.</summary>
     static (Vector3 From, double InvDuration) StartValues(GameObject owner, in TweenRequest plan)
     {
-        var from = plan.Kind switch
-        {
-            TweenKind.Move => owner.Position,
-            TweenKind.Scale => owner.Scale,
-            TweenKind.Rotate => owner.Rotation,
-            _ => new Vector3(plan.Fill!.FillAmount, 0, 0),
-        };
+        // Only the axes the tween moves are read: a start touches one line of the transforms for each.
+        var from = plan.Kind == TweenKind.Fill ? new Vector3(plan.Fill!.FillAmount, 0, 0) : owner.TweenStart(plan.Kind, plan.Axes);
         float duration = plan.BySpeed ? Distance(from, plan) / Math.Max(1e-6f, plan.TimeOrSpeed) : plan.TimeOrSpeed;
         return (from, duration > 0 ? 1.0 / duration : 0);
     }
