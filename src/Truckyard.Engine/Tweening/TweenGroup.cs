@@ -97,16 +97,21 @@ internal sealed class TweenGroup
     public void Set(int lane, float start, float invDuration, int target, int slot, Vector3 from, Vector3 to)
     {
         var d = data;
-        d[At(lane, StartField)] = start;
-        d[At(lane, InvField)] = invDuration;
-        d[At(lane, TargetField)] = BitConverter.Int32BitsToSingle(target);
-        for (int a = 0; a < axisCount; a++)
-        {
-            int c = a == 0 ? axis0 : a == 1 ? axis1 : axis2;
-            d[At(lane, FirstAxisField + 2 * a)] = from[c];
-            d[At(lane, FirstAxisField + 2 * a + 1)] = to[c];
-        }
+        int b = At(lane, 0);
+        d[b] = start;
+        d[b + 8] = invDuration;
+        d[b + 16] = BitConverter.Int32BitsToSingle(target);
+        SetAxis(d, b + 24, axis0, from, to);
+        if (axisCount >= 2) SetAxis(d, b + 40, axis1, from, to);
+        if (axisCount >= 3) SetAxis(d, b + 56, axis2, from, to);
         slots[lane] = slot;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void SetAxis(float[] d, int at, int axis, Vector3 from, Vector3 to)
+    {
+        d[at] = axis == 0 ? from.X : axis == 1 ? from.Y : from.Z;
+        d[at + 8] = axis == 0 ? to.X : axis == 1 ? to.Y : to.Z;
     }
 
     /// <summary>Only the values a retargeted tween changes: start, duration, from and to (its owner stays).</summary>
@@ -129,7 +134,8 @@ internal sealed class TweenGroup
         int last = --Count;
         if (lane == last) return -1;
         var d = data;
-        for (int f = 0; f < fields; f++) d[At(lane, f)] = d[At(last, f)];
+        int to = At(lane, 0), from = At(last, 0);
+        for (int f = 0; f < 8 * fields; f += 8) d[to + f] = d[from + f];
         slots[lane] = slots[last];
         return slots[lane];
     }
