@@ -54,7 +54,7 @@ def main():
         rows, runs = read(path)
         series.append((label if runs == 1 else f"{label} ({runs} runs)", rows))
 
-    width, height, left, right, top, bottom = 760, 420, 70, 230, 30, 60
+    width, height, left, right, top, bottom = 780, 420, 70, 240, 30, 60
     counts = sorted({r[0] for _, rows in series for r in rows})
     ymax = max(max(r[3], r[6]) for _, rows in series for r in rows) * 1.1
     x0, x1 = math.log10(counts[0]), math.log10(counts[-1])
@@ -96,8 +96,8 @@ def main():
             svg.append(f'<line x1="{x:.1f}" y1="{py(r[lo]):.1f}" x2="{x:.1f}" y2="{py(r[hi]):.1f}" stroke="{colour}"/>')
             svg.append(f'<circle cx="{x:.1f}" cy="{py(r[idx]):.1f}" r="3" fill="{colour}"/>')
         y = top + 20 + 22 * k
-        svg.append(f'<line x1="{width - right + 12}" y1="{y}" x2="{width - right + 40}" y2="{y}" stroke="{colour}" stroke-width="2"{dash}/>')
-        svg.append(f'<text x="{width - right + 46}" y="{y + 4}">{label}</text>')
+        svg.append(f'<line x1="{width - right + 24}" y1="{y}" x2="{width - right + 52}" y2="{y}" stroke="{colour}" stroke-width="2"{dash}/>')
+        svg.append(f'<text x="{width - right + 58}" y="{y + 4}">{label}</text>')
 
     k = 0
     for i, (label, rows) in enumerate(series):
@@ -105,8 +105,8 @@ def main():
         k += 1
         line(rows, 4, 5, 6, COLOURS[i % len(COLOURS)], True, f"{label}: yardstick", k)
         k += 1
-    svg.append(f'<text x="{width - right + 12}" y="{top + 20 + 22 * (k + 1) + 4}" fill="#555">median; bars: min to max</text>')
-    svg.append(f'<text x="{width - right + 12}" y="{top + 20 + 22 * (k + 2) + 4}" fill="#555">(of several runs: of their medians)</text>')
+    svg.append(f'<text x="{width - right + 24}" y="{top + 20 + 22 * (k + 1) + 4}" fill="#555">median; bars: min to max</text>')
+    svg.append(f'<text x="{width - right + 24}" y="{top + 20 + 22 * (k + 2) + 4}" fill="#555">(of several runs: of their medians)</text>')
     svg.append("</svg>")
     with open(out, "w", encoding="utf-8") as f:
         f.write("\n".join(svg) + "\n")
