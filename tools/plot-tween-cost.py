@@ -3,11 +3,13 @@
 
 usage: tools/plot-tween-cost.py OUT.svg LABEL=ENGINE_OUTPUT.txt [LABEL=ENGINE_OUTPUT.txt ...]
 
-Each output is what `Truckyard.Benchmarks engine` printed; its lines "sweep,N,median,min,max,soa
+Each output is what `Truckyard.Benchmarks engine` (or `sweep`) printed; its lines "sweep,N,median,min,max,soa
 median,soa min,soa max" are read. One line per output (median, with a bar from min to max), and beside
 each the struct-of-arrays yardstick measured in the same run, dashed in the same colour (the machine may
-be loaded differently from one run to the next: compare each line with its own yardstick). Needs nothing
-beyond Python 3.
+be loaded differently from one run to the next: compare each line with its own yardstick). An output that
+holds several runs (the same count more than once, as `sweep` runs appended to one file) is drawn as the
+median of the runs' medians, with a bar from the lowest run median to the highest. Needs nothing beyond
+Python 3.
 """
 import math
 import sys
@@ -24,7 +26,22 @@ def read(path):
                 rows.append((int(p[1]),) + tuple(float(x) for x in p[2:8]))
     if not rows:
         sys.exit(f"{path}: no sweep lines (run the engine suite)")
-    return rows
+    counts = [r[0] for r in rows]
+    if len(set(counts)) == len(counts):
+        return rows, 1
+    # Several runs: per count, the median of the run medians, from the lowest to the highest of them.
+    merged = []
+    for n in sorted(set(counts)):
+        runs = [r for r in rows if r[0] == n]
+        e = sorted(r[1] for r in runs)
+        y = sorted(r[4] for r in runs)
+        merged.append((n, median(e), e[0], e[-1], median(y), y[0], y[-1]))
+    return merged, len(rows) // len(set(counts))
+
+
+def median(xs):
+    m = len(xs) // 2
+    return xs[m] if len(xs) % 2 else (xs[m - 1] + xs[m]) / 2
 
 
 def main():
@@ -34,9 +51,10 @@ def main():
     series = []
     for arg in sys.argv[2:]:
         label, _, path = arg.partition("=")
-        series.append((label, read(path)))
+        rows, runs = read(path)
+        series.append((label if runs == 1 else f"{label} ({runs} runs)", rows))
 
-    width, height, left, right, top, bottom = 760, 420, 70, 230, 30, 60
+    width, height, left, right, top, bottom = 780, 420, 70, 240, 30, 60
     counts = sorted({r[0] for _, rows in series for r in rows})
     ymax = max(max(r[3], r[6]) for _, rows in series for r in rows) * 1.1
     x0, x1 = math.log10(counts[0]), math.log10(counts[-1])
@@ -78,8 +96,8 @@ def main():
             svg.append(f'<line x1="{x:.1f}" y1="{py(r[lo]):.1f}" x2="{x:.1f}" y2="{py(r[hi]):.1f}" stroke="{colour}"/>')
             svg.append(f'<circle cx="{x:.1f}" cy="{py(r[idx]):.1f}" r="3" fill="{colour}"/>')
         y = top + 20 + 22 * k
-        svg.append(f'<line x1="{width - right + 12}" y1="{y}" x2="{width - right + 40}" y2="{y}" stroke="{colour}" stroke-width="2"{dash}/>')
-        svg.append(f'<text x="{width - right + 46}" y="{y + 4}">{label}</text>')
+        svg.append(f'<line x1="{width - right + 24}" y1="{y}" x2="{width - right + 52}" y2="{y}" stroke="{colour}" stroke-width="2"{dash}/>')
+        svg.append(f'<text x="{width - right + 58}" y="{y + 4}">{label}</text>')
 
     k = 0
     for i, (label, rows) in enumerate(series):
@@ -87,7 +105,8 @@ def main():
         k += 1
         line(rows, 4, 5, 6, COLOURS[i % len(COLOURS)], True, f"{label}: yardstick", k)
         k += 1
-    svg.append(f'<text x="{width - right + 12}" y="{top + 20 + 22 * (k + 1) + 4}" fill="#555">median; bars: min to max</text>')
+    svg.append(f'<text x="{width - right + 24}" y="{top + 20 + 22 * (k + 1) + 4}" fill="#555">median; bars: min to max</text>')
+    svg.append(f'<text x="{width - right + 24}" y="{top + 20 + 22 * (k + 2) + 4}" fill="#555">(of several runs: of their medians)</text>')
     svg.append("</svg>")
     with open(out, "w", encoding="utf-8") as f:
         f.write("\n".join(svg) + "\n")

@@ -102,7 +102,7 @@ public static class EngineSuite
     static void TweenStart(GameObject[] objects)
     {
         var world = objects[0].World;
-        Console.WriteLine($"  tween start: {N} starts a round, best of 5 rounds after warm-up rounds");
+        Console.WriteLine($"  tween start: {N} starts a round, best of 9 rounds after warm-up rounds, and the median (min, max) of the 9");
         Measure("    on an object with no tween", objects, world, null, static (o, i) => o.MoveTo(x: 2, y: 1, time: 5));
         Measure("    with a named completion", objects, world, null, static (o, i) => o.MoveTo(x: 2, time: 5, onComplete: nameof(BenchController.done)));
         Measure("    replacing a running tween of its kind", objects, world, static (o, i) => MixedTweens.Start(o, i), static (o, i) => MixedTweens.Start(o, i, shift: 1));
@@ -112,6 +112,7 @@ public static class EngineSuite
     static void Measure(string what, GameObject[] objects, World world, Action<GameObject, int>? before, Action<GameObject, int> start)
     {
         double best = double.MaxValue, bestNext = double.MaxValue;
+        var all = new List<double>();
         long bytesSeen = 0;
         bool measuring = false;
         void Round()
@@ -133,14 +134,17 @@ public static class EngineSuite
             world.Step(Frame, Idle);
             double next = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / objects.Length;
             if (!measuring) return;
+            all.Add(ns);
             best = Math.Min(best, ns);
             bestNext = Math.Min(bestNext, next);
             bytesSeen = Math.Max(bytesSeen, bytes);
         }
         WarmUp(Round);
         measuring = true;
-        for (int round = 0; round < 5; round++) Round();
+        for (int round = 0; round < 9; round++) Round();
+        all.Sort();
         Report($"{what}: ns per start", best, 50);
+        Console.WriteLine(FormattableString.Invariant($"{what.Trim()}: rounds median {all[all.Count / 2]:0.0} (min {all[0]:0.0}, max {all[^1]:0.0})"));
         Report($"{what}: bytes per start", bytesSeen / (double)objects.Length, 0);
         Report($"{what}: for scale, the next frame (the whole World.Step), ns per start", bestNext, double.NaN);
     }

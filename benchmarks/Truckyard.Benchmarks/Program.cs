@@ -7,6 +7,8 @@ if (args.Length > 0 && args[0] == "micro") return TweenMicro.Run();
 // The whole game as a process, headless or to the window's first frame ("process [start] [--no-publish] [PROGRAM ...]";
 // by default the plain Release build against the published folder).
 if (args.Length > 0 && args[0] == "process") return ProcessSuite.Run(args[1..]);
+// The tween-count sweep with other counts or rounds: "sweep [--rounds N] [COUNT ...]".
+if (args.Length > 1 && args[0] == "sweep") return TweenSweep.Run(args[1..]);
 // The monkey plays as many seeded events as asked for: "monkey --events 20000000 [--seed N] [--per-screen N]".
 if (args.Length > 0 && args[0] == "monkey") return MonkeySuite.Run(args[1..]);
 

@@ -15,55 +15,96 @@ namespace Truckyard.Benchmarks;
 /// </summary>
 static class TweenSweep
 {
-    static readonly int[] Counts = [1_000, 4_000, 16_000, 64_000, 256_000];
-    const int Rounds = 7;
+    static readonly int[] DefaultCounts = [1_000, 4_000, 16_000, 64_000, 256_000];
+    const int DefaultRounds = 7;
     const float Frame = 1f / 60f;
     static readonly FrameInput Idle = FrameInput.Idle(new Vector2(640, 360));
 
-    public static void Run()
+    public static void Run() => Run([]);
+
+    /// <summary>"sweep [--rounds N] [COUNT ...]": other counts or more rounds (the goals are printed when 16,000, 64,000 and 256,000 are among the counts).</summary>
+    public static int Run(string[] args)
     {
-        Console.WriteLine($"  tween update against tween count ({Rounds} rounds each, alternating with the struct-of-arrays yardstick; ns per tween per frame)");
-        Console.WriteLine($"    {"tweens",8} {"median",8} {"min",8} {"max",8} {"soa med",8} {"soa min",8} {"soa max",8} {"ratio",6}");
-        var medians = new Dictionary<int, double>();
-        foreach (int n in Counts)
+        int rounds = DefaultRounds;
+        var chosen = new List<int>();
+        for (int a = 0; a < args.Length; a++)
+        {
+            if (args[a] == "--rounds" && a + 1 < args.Length && int.TryParse(args[a + 1], out int r) && r > 0) { rounds = r; a++; }
+            else if (int.TryParse(args[a], out int c) && c > 0) chosen.Add(c);
+            else { Console.Error.WriteLine($"sweep: unknown argument '{args[a]}'"); return 2; }
+        }
+        int[] counts = chosen.Count > 0 ? [.. chosen] : DefaultCounts;
+        Console.WriteLine($"  tween update against tween count ({rounds} rounds, each running every count in turn, the engine then the struct-of-arrays");
+        Console.WriteLine("  yardstick; ns per tween per frame; wall = Stopwatch, cpu = this thread's processor time, which leaves out the time");
+        Console.WriteLine("  the thread waited for a core on a loaded machine)");
+        var runs = new List<(int N, World World, TweenYardstick Soa, int Frames)>();
+        foreach (int n in counts)
         {
             var world = BenchWorld.Create();
-            var objects = new GameObject[n];
             for (int i = 0; i < n; i++)
             {
-                objects[i] = world.CreateObject("t" + i);
-                objects[i].Position = new Vector3(i % 160 * 0.1f - 8, i / 160 % 100 * 0.1f - 5, 0);
-                MixedTweens.Start(objects[i], i);
+                var o = world.CreateObject("t" + i);
+                o.Position = new Vector3(i % 160 * 0.1f - 8, i / 160 % 100 * 0.1f - 5, 0);
+                MixedTweens.Start(o, i);
             }
-            var soa = new TweenYardstick(n);
             // About the same work per round at every count.
-            int frames = Math.Max(8, 6_400_000 / n);
-            for (int f = 0; f < Math.Max(30, frames); f++) { world.Step(Frame, Idle); soa.Step(f * Frame); }
-            var engine = new List<double>();
-            var yard = new List<double>();
-            double now = 0;
-            for (int r = 0; r < Rounds; r++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                for (int f = 0; f < frames; f++) world.Step(Frame, Idle);
-                engine.Add(Stopwatch.GetElapsedTime(t0).TotalNanoseconds / frames / n);
-                t0 = Stopwatch.GetTimestamp();
-                for (int f = 0; f < frames; f++) soa.Step(now += Frame);
-                yard.Add(Stopwatch.GetElapsedTime(t0).TotalNanoseconds / frames / n);
-            }
-            if (world.Tweens.ActiveCount != n) throw new InvalidOperationException($"expected {n} running tweens, found {world.Tweens.ActiveCount}");
-            engine.Sort();
-            yard.Sort();
-            double em = engine[Rounds / 2], ym = yard[Rounds / 2];
-            medians[n] = em;
-            Console.WriteLine($"    {n,8} {em,8:0.00} {engine[0],8:0.00} {engine[^1],8:0.00} {ym,8:0.00} {yard[0],8:0.00} {yard[^1],8:0.00} {em / ym,6:0.00}");
-            Console.WriteLine(FormattableString.Invariant($"sweep,{n},{em:0.000},{engine[0]:0.000},{engine[^1]:0.000},{ym:0.000},{yard[0]:0.000},{yard[^1]:0.000}"));
-            if (soa.Checksum() is float.NaN) Console.WriteLine("    (NaN in the yardstick)");
+            runs.Add((n, world, new TweenYardstick(n), Math.Max(8, 6_400_000 / n)));
         }
-        double atGoal = medians[64_000];
-        Console.WriteLine($"    at 64,000 tweens: {atGoal:0.00} ns (goal <= 10: {(atGoal <= 10 ? "met" : "MISSED")})");
-        double cliff = medians[256_000] / medians[16_000];
-        Console.WriteLine($"    256,000 against 16,000, per tween: {cliff:0.00} times (goal <= 1.3: {(cliff <= 1.3 ? "met" : "MISSED")})");
+        var wall = new Dictionary<int, (List<double> Engine, List<double> Soa)>();
+        var cpu = new Dictionary<int, (List<double> Engine, List<double> Soa)>();
+        foreach (var run in runs) { wall[run.N] = ([], []); cpu[run.N] = ([], []); }
+        double now = 0;
+        for (int r = -2; r < rounds; r++)
+            foreach (var (n, world, soa, frames) in runs)
+            {
+                // Two rounds of warm-up, not counted.
+                var (w0, c0) = (Stopwatch.GetTimestamp(), ThreadClock.Nanoseconds());
+                for (int f = 0; f < frames; f++) world.Step(Frame, Idle);
+                var (w1, c1) = (Stopwatch.GetTimestamp(), ThreadClock.Nanoseconds());
+                for (int f = 0; f < frames; f++) soa.Step(now += Frame);
+                var (w2, c2) = (Stopwatch.GetTimestamp(), ThreadClock.Nanoseconds());
+                if (r < 0) continue;
+                double per = (double)frames * n;
+                wall[n].Engine.Add(Stopwatch.GetElapsedTime(w0, w1).TotalNanoseconds / per);
+                wall[n].Soa.Add(Stopwatch.GetElapsedTime(w1, w2).TotalNanoseconds / per);
+                cpu[n].Engine.Add((c1 - c0) / per);
+                cpu[n].Soa.Add((c2 - c1) / per);
+            }
+        var medians = new Dictionary<int, double>();
+        var yardMedians = new Dictionary<int, double>();
+        var cpuMedians = new Dictionary<int, double>();
+        var cpuYardMedians = new Dictionary<int, double>();
+        foreach (var (label, table, em, ym) in new[] { ("wall", wall, medians, yardMedians), ("cpu", cpu, cpuMedians, cpuYardMedians) })
+        {
+            Console.WriteLine($"    {label,-5}{"tweens",7} {"median",8} {"min",8} {"max",8} {"soa med",8} {"soa min",8} {"soa max",8} {"ratio",6}");
+            foreach (var run in runs)
+            {
+                int n = run.N;
+                if (run.World.Tweens.ActiveCount != n) throw new InvalidOperationException($"expected {n} running tweens, found {run.World.Tweens.ActiveCount}");
+                var (engine, yard) = table[n];
+                engine.Sort();
+                yard.Sort();
+                em[n] = engine[rounds / 2];
+                ym[n] = yard[rounds / 2];
+                Console.WriteLine($"    {"",5}{n,7} {em[n],8:0.00} {engine[0],8:0.00} {engine[^1],8:0.00} {ym[n],8:0.00} {yard[0],8:0.00} {yard[^1],8:0.00} {em[n] / ym[n],6:0.00}");
+                // "sweep," (wall) is what the plot reads by default; "sweepcpu," the same from processor time.
+                string tag = label == "wall" ? "sweep" : "sweepcpu";
+                Console.WriteLine(FormattableString.Invariant($"{tag},{n},{em[n]:0.000},{engine[0]:0.000},{engine[^1]:0.000},{ym[n]:0.000},{yard[0]:0.000},{yard[^1]:0.000}"));
+                if (run.Soa.Checksum() is float.NaN) Console.WriteLine("    (NaN in the yardstick)");
+            }
+        }
+        if (cpuMedians.TryGetValue(64_000, out double cpuAtGoal))
+            Console.WriteLine($"    cpu: at 64,000 tweens {cpuAtGoal:0.00} ns, {cpuAtGoal / cpuYardMedians[64_000]:0.00} times the yardstick");
+        if (cpuMedians.TryGetValue(256_000, out double cpuLarge) && cpuMedians.TryGetValue(16_000, out double cpuSmall))
+            Console.WriteLine($"    cpu: 256,000 against 16,000, per tween: {cpuLarge / cpuSmall:0.00} times; the yardstick's own: {cpuYardMedians[256_000] / cpuYardMedians[16_000]:0.00}");
+        if (medians.TryGetValue(64_000, out double atGoal))
+            Console.WriteLine($"    wall: at 64,000 tweens: {atGoal:0.00} ns (goal <= 10: {(atGoal <= 10 ? "met" : "MISSED")}), {atGoal / yardMedians[64_000]:0.00} times the yardstick (goal <= 1.5)");
+        if (medians.TryGetValue(256_000, out double large) && medians.TryGetValue(16_000, out double small))
+        {
+            double cliff = large / small;
+            Console.WriteLine($"    wall: 256,000 against 16,000, per tween: {cliff:0.00} times (goal <= 1.3: {(cliff <= 1.3 ? "met" : "MISSED")}); the yardstick's own: {yardMedians[256_000] / yardMedians[16_000]:0.00}");
+        }
+        return 0;
     }
 }
 

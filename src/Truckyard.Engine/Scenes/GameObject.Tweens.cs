@@ -49,6 +49,18 @@ public sealed partial class GameObject
     /// <paramref name="e"/>; the others keep what they are now. Writes the fields directly, as the frame
     /// update does this for every running tween.
     /// </summary>
+    /// <summary>
+    /// Where a tween of <paramref name="kind"/> on <paramref name="axes"/> starts from: the local values of a
+    /// scale or turn, the world position of a move; only the given axes are read (the others come back as 0,
+    /// and no tween uses them).
+    /// </summary>
+    internal Vector3 TweenStart(TweenKind kind, Axes axes) => kind switch
+    {
+        TweenKind.Move => Parent is null ? transforms.Get(TransformStore.PositionPart, TransformSlot, axes) : Position,
+        TweenKind.Scale => transforms.Get(TransformStore.ScalePart, TransformSlot, axes),
+        _ => transforms.Get(TransformStore.EulerPart, TransformSlot, axes),
+    };
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void ApplyTween(TweenKind kind, Axes axes, in Vector3 from, in Vector3 to, float e)
     {
@@ -59,7 +71,10 @@ public sealed partial class GameObject
             Position = p;
             return;
         }
-        Blend(ref kind == TweenKind.Scale ? ref localScale : ref kind == TweenKind.Rotate ? ref localEuler : ref localPosition, axes, from, to, e);
+        int part = kind == TweenKind.Scale ? TransformStore.ScalePart : kind == TweenKind.Rotate ? TransformStore.EulerPart : TransformStore.PositionPart;
+        var v = transforms.Get(part, TransformSlot);
+        Blend(ref v, axes, from, to, e);
+        transforms.Set(part, TransformSlot, v);
         MarkDirty();
     }
 

@@ -53,9 +53,9 @@ public sealed partial class GameObject
             // Its slot goes back to the world; scripts that still hold the object read its last transform.
             var own = new TransformStore(1);
             int s = own.Allocate();
-            own.Position[s] = localPosition;
-            own.Euler[s] = localEuler;
-            own.Scale[s] = localScale;
+            own.Set(TransformStore.PositionPart, s, localPosition);
+            own.Set(TransformStore.EulerPart, s, localEuler);
+            own.Set(TransformStore.ScalePart, s, localScale);
             own.Dirty[s] = transforms.Dirty[TransformSlot];
             own.World[s] = transforms.World[TransformSlot];
             transforms.RemoveParent(this);
@@ -65,9 +65,23 @@ public sealed partial class GameObject
         }
     }
 
-    ref Vector3 localPosition => ref transforms.Position[TransformSlot];
-    ref Vector3 localEuler => ref transforms.Euler[TransformSlot];
-    ref Vector3 localScale => ref transforms.Scale[TransformSlot];
+    Vector3 localPosition
+    {
+        get => transforms.Get(TransformStore.PositionPart, TransformSlot);
+        set => transforms.Set(TransformStore.PositionPart, TransformSlot, value);
+    }
+
+    Vector3 localEuler
+    {
+        get => transforms.Get(TransformStore.EulerPart, TransformSlot);
+        set => transforms.Set(TransformStore.EulerPart, TransformSlot, value);
+    }
+
+    Vector3 localScale
+    {
+        get => transforms.Get(TransformStore.ScalePart, TransformSlot);
+        set => transforms.Set(TransformStore.ScalePart, TransformSlot, value);
+    }
     ref byte worldDirty => ref transforms.Dirty[TransformSlot];
     ref Matrix4x4 world => ref transforms.World[TransformSlot];
 

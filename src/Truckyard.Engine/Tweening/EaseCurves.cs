@@ -11,7 +11,7 @@ namespace Truckyard.Engine.Tweening;
 /// </summary>
 internal static class EaseCurves
 {
-    const int Steps = 2048;
+    internal const int Steps = 2048;
     static readonly float[]?[] Tables = Build();
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]

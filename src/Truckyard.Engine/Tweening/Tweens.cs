@@ -196,11 +196,7 @@ public sealed partial class Tweens
     void RewriteLane(int slot, TweenGroup g)
     {
         ref var h = ref hot[slot];
-        ref var lane = ref g.Lanes[h.Lane];
-        lane.Start = (float)(h.BeginAt - epoch);
-        lane.InvDuration = (float)h.InvDuration;
-        lane.From = h.From;
-        lane.To = h.To;
+        g.Retarget(h.Lane, (float)(h.BeginAt - epoch), (float)h.InvDuration, h.From, h.To);
     }
 
     /// <summary>
@@ -353,23 +349,16 @@ public sealed partial class Tweens
         }
         h.Where = InGroup;
         h.Group = g.Id;
-        var lane = new TweenLane
-        {
-            Start = (float)(h.BeginAt - epoch),
-            InvDuration = (float)h.InvDuration,
-            Target = h.Owner!.TransformSlot,
-            Slot = slot,
-            From = h.From,
-            To = h.To,
-        };
+        float start = (float)(h.BeginAt - epoch);
+        int target = h.Owner!.TransformSlot;
         if (freeLane >= 0 && freeGroup == g.Id)
         {
-            g.Lanes[freeLane] = lane;
+            g.Set(freeLane, start, (float)h.InvDuration, target, slot, h.From, h.To);
             h.Lane = freeLane;
             return;
         }
         if (freeLane >= 0) RemoveLane(freeGroup, freeLane);
-        h.Lane = g.Add(lane);
+        h.Lane = g.Add(start, (float)h.InvDuration, target, slot, h.From, h.To);
     }
 
     void LeaveGroup(int slot)

@@ -139,4 +139,96 @@ public class TweenPackingTests
         Assert.Equal(new Vector3(9, 9, 9), fresh.Position);
         Assert.Equal(0, world.Tweens.ActiveCount);
     }
+
+    /// <summary>
+    /// Many tweens of each kind, set of axes, kind of curve and loop, so that groups hold several partly filled
+    /// blocks of lanes; some are stopped midway, which moves other lanes into their places. Every object must
+    /// show its own tween's value, worked out here from the curve itself, and its other axes untouched.
+    /// </summary>
+    [Fact]
+    public void Many_grouped_tweens_each_write_their_own_object_and_axes_with_their_own_curve_and_loop()
+    {
+        var (host, world, _) = Fixture.Empty();
+        Axes[] axesSets = [Axes.X, Axes.X | Axes.Y, Axes.X | Axes.Y | Axes.Z, Axes.Z, Axes.Y | Axes.Z];
+        // Linear, two tabled curves, two worked out exactly.
+        Ease[] eases = [Ease.Linear, Ease.EaseOutSine, Ease.EaseOutElastic, Ease.EaseInOutQuad, Ease.EaseOutBounce];
+        LoopType[] loops = [LoopType.None, LoopType.Loop, LoopType.PingPong];
+        const int count = 270;
+        var tweens = new (GameObject Object, TweenKind Kind, Axes Axes, Ease Ease, LoopType Loop, Vector3 From, Vector3 To, float Time)[count];
+        double began = world.Time.Now;
+        for (int i = 0; i < count; i++)
+        {
+            var o = world.CreateObject("t" + i);
+            var kind = (TweenKind)(i % 3);
+            var axes = axesSets[i / 3 % axesSets.Length];
+            var ease = eases[i / 15 % eases.Length];
+            var loop = loops[i / 75 % loops.Length];
+            var from = new Vector3(i * 0.01f, 1 + i * 0.02f, -i * 0.03f);
+            var to = new Vector3(2 - i * 0.01f, -3 + i * 0.005f, 4);
+            float time = loop == LoopType.None ? 5 + i % 4 : 0.7f + i % 3 * 0.2f;
+            float? X(float v) => (axes & Axes.X) != 0 ? v : null;
+            float? Y(float v) => (axes & Axes.Y) != 0 ? v : null;
+            float? Z(float v) => (axes & Axes.Z) != 0 ? v : null;
+            switch (kind)
+            {
+                case TweenKind.Move:
+                    o.Position = from;
+                    o.MoveTo(X(to.X), Y(to.Y), Z(to.Z), time: time, ease: ease, loop: loop);
+                    break;
+                case TweenKind.Scale:
+                    o.Scale = from;
+                    o.ScaleTo(X(to.X), Y(to.Y), Z(to.Z), time: time, ease: ease, loop: loop);
+                    break;
+                default:
+                    o.Rotation = from;
+                    o.RotateTo(X(to.X), Y(to.Y), Z(to.Z), time: time, ease: ease, loop: loop);
+                    break;
+            }
+            tweens[i] = (o, kind, axes, ease, loop, from, to, time);
+        }
+        static Vector3 Part(GameObject o, TweenKind kind) => kind switch
+        {
+            TweenKind.Move => o.Position,
+            TweenKind.Scale => o.Scale,
+            _ => o.Rotation,
+        };
+        var stopped = new Dictionary<int, Vector3>();
+        foreach (int frames in new[] { 23, 29, 41 })
+        {
+            host.Steps(frames);
+            double elapsed = world.Time.Now - began;
+            for (int i = 0; i < count; i++)
+            {
+                var (o, kind, axes, ease, loop, from, to, time) = tweens[i];
+                var seen = Part(o, kind);
+                if (stopped.TryGetValue(i, out var kept))
+                {
+                    Assert.Equal(kept, seen);
+                    continue;
+                }
+                double t = elapsed / time;
+                double phase = loop switch
+                {
+                    LoopType.None => Math.Min(t, 1),
+                    LoopType.Loop => t - Math.Floor(t),
+                    _ => t % 2 <= 1 ? t % 2 : 2 - t % 2,
+                };
+                float e = Easing.Evaluate(ease, (float)phase);
+                for (int a = 0; a < 3; a++)
+                {
+                    bool tweened = ((int)axes & (1 << a)) != 0;
+                    float expected = tweened ? from[a] + (to[a] - from[a]) * e : from[a];
+                    Assert.True(Math.Abs(seen[a] - expected) < 1e-3f,
+                        $"tween {i} ({kind} {axes} {ease} {loop}), axis {a}: {seen[a]}, expected {expected}");
+                }
+            }
+            // Stop every seventh running one: the groups' last lanes move into their places.
+            for (int i = frames % 7; i < count; i += 7)
+                if (stopped.TryAdd(i, default))
+                {
+                    tweens[i].Object.StopTweens();
+                    stopped[i] = Part(tweens[i].Object, tweens[i].Kind);
+                }
+        }
+    }
 }
