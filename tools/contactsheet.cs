@@ -54,6 +54,9 @@ static List<(string label, string path)> Row(string dir, string screen)
         ? Directory.GetFiles(dir, screen + ".task*.png").Select(f => Path.GetFileNameWithoutExtension(f))
             .Select(n => (n, k: int.TryParse(n[(screen.Length + 5)..], out var k) ? k : 0)).OrderBy(t => t.k).ToList()
         : [];
+    // One control mid-level as the child sees it ready to touch (bright and pulsing), not washed out after a press.
+    var ready = Directory.Exists(dir) ? Directory.GetFiles(dir, screen + ".live*.png").Length : 0;
+    if (ready > 1) Add("ready to touch", $"{screen}.live{ready / 2 + 1}");
     foreach (var (n, k) in Pick(tasks, 4)) Add($"task {k}", n);
     Add(screen == "scene11" ? "party" : "party at its height", screen + ".party");
     Add("\"next\" waiting", screen + ".next");

@@ -35,7 +35,7 @@ static class Program
         Truckyard.Game.Shell.Corner.GrownUps.Install(world);
         if (FirstScreen(world, options.Start) is not { } first) return GameCommand.Misuse;
 
-        var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1, options.Finale) { NextAfter = options.Moments ? 5 : 0, LookFirst = options.Moments ? 2 : 0 } : null;
+        var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1, options.Finale) { NextAfter = options.Moments ? 5 : 0, LookFirst = options.Moments ? 2 : 0, PressAfter = options.Moments ? ScreenshotTaker.LiveMomentAfter + 0.4 : 0 } : null;
         int quitAfter = options.QuitAfter ?? 1;
 
         if (options.Headless)

@@ -17,6 +17,7 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
 {
     readonly Random random = new(seed);
     readonly Dictionary<GameObject, double> cooldown = [];
+    readonly Dictionary<GameObject, double> liveSince = [];
     readonly HashSet<(GameObject, DragRule)> missed = [];
     readonly Queue<Vector2> path = new();
     GameObject? holding;
@@ -35,6 +36,8 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
     public double NextAfter { get; init; }
     /// <summary>Seconds the player only looks at a new screen before it touches anything (time for its settled picture).</summary>
     public double LookFirst { get; init; }
+    /// <summary>Seconds a control or a piece must have been live before the player touches it (time to see it ready).</summary>
+    public double PressAfter { get; init; }
     /// <summary>Name of the object the player pressed last.</summary>
     public string? LastPressed { get; private set; }
     public int Misses { get; private set; }
@@ -80,6 +83,7 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
         bool finale = world.CurrentScreen == "scene11";
         foreach (var a in NextActions.Live(world))
         {
+            if (!a.Dismisses && !HasWaited(a.Target, now)) continue;
             if (a.Kind == ActionKind.Drag) { Drag(world, a, now); return; }
             if (a.Dismisses) { Tap(world, a.Target, now); return; }
             if (cooldown.TryGetValue(a.Target, out var until) && now < until) continue;
@@ -90,6 +94,16 @@ public sealed class AutoPlayer(int seed = 1, string finale = "home")
             else Tap(world, a.Target, now);
             return;
         }
+    }
+
+    /// <summary>True once the control or piece has been live for <see cref="PressAfter"/> seconds; touching it starts the wait again.</summary>
+    bool HasWaited(GameObject o, double now)
+    {
+        if (PressAfter <= 0) return true;
+        if (!liveSince.TryGetValue(o, out var since)) liveSince[o] = since = now;
+        if (now - since < PressAfter) return false;
+        liveSince.Remove(o);
+        return true;
     }
 
     /// <summary>True once this level's "next" has been live for <see cref="NextAfter"/> seconds.</summary>

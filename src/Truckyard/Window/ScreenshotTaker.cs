@@ -16,6 +16,9 @@ sealed class ScreenshotTaker(World world, WindowSettings settings, ILog log)
     public const double TaskMomentAfter = 0.35;
     /// <summary>Game seconds after the level's party starts (at its height), and after "next" shows (the level settled, "next" waiting).</summary>
     public const double PartyMomentAfter = 1.2, SettledMomentAfter = 4.5;
+    /// <summary>Game seconds after a control or a piece becomes live at which it is photographed, ready to be touched
+    /// (the automatic player waits longer than this before it touches it).</summary>
+    public const double LiveMomentAfter = 0.6;
 
     readonly HashSet<string> photographed = new(StringComparer.Ordinal);
     readonly HashSet<string> savedShots = new(StringComparer.Ordinal);
@@ -26,6 +29,8 @@ sealed class ScreenshotTaker(World world, WindowSettings settings, ILog log)
     string? lastFrameScreen;
     int effectsSeen;
     int tasksOnScreen;
+    int liveOnScreen;
+    readonly HashSet<GameObject> live = [], liveNow = [];
     bool nextNoted;
 
     /// <summary>Screens whose picture was taken (saved or not).</summary>
@@ -38,6 +43,8 @@ sealed class ScreenshotTaker(World world, WindowSettings settings, ILog log)
     {
         screenStartedAt = world.Time.Now;
         tasksOnScreen = 0;
+        liveOnScreen = 0;
+        live.Clear();
         nextNoted = false;
         nextTimedShot = settings.ShotEvery ?? 0;
         if (lastFrame is { } img && lastFrameScreen is { } shown && shown != name && !photographed.Contains(shown)) Save(shown, img);
@@ -89,6 +96,16 @@ sealed class ScreenshotTaker(World world, WindowSettings settings, ILog log)
                     moments.Add((now + PartyMomentAfter, screen, $"{screen}.party"));
                     break;
             }
+        }
+        // Each time a control or a piece becomes live, a picture of it ready to be touched (bright, before the press).
+        if (screen is not null)
+        {
+            liveNow.Clear();
+            foreach (var a in Truckyard.Game.Toolkit.Guidance.NextActions.Live(world))
+                if (!a.Dismisses && a.Name != "next") liveNow.Add(a.Target);
+            foreach (var o in liveNow)
+                if (live.Add(o)) moments.Add((world.Time.Now + LiveMomentAfter, screen, $"{screen}.live{++liveOnScreen}"));
+            live.IntersectWith(liveNow);
         }
         // A level's way on: once "next" shows, the level is photographed when its party has settled.
         if (screen is not null && !nextNoted && world.TryFind("next") is { } next && next.Get<SpriteRenderer>() is { Color.A: >= 0.99f })

@@ -213,3 +213,26 @@ public class HintHandTests
         Assert.Equal(shown.Name, player.LastPressed);
     }
 }
+
+/// <summary>The automatic player can leave a live control alone for a while, so a picture can catch it ready.</summary>
+public class PressAfterTests
+{
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(1.5)]
+    public void A_live_control_is_first_touched_only_after_the_wait(double wait)
+    {
+        var run = new GuidanceRun("scene4");
+        var world = run.World;
+        Assert.True(run.Host.RunUntil(() => Truckyard.Game.Toolkit.Guidance.NextActions.Live(world).Any(a => !a.Dismisses), 10));
+        double liveAt = world.Time.Now;
+        var player = new AutoPlayer(seed: 3) { PressAfter = wait };
+        Assert.True(run.Host.RunUntil(() =>
+        {
+            run.Host.Input = player.Next(world);
+            return player.LastPressed is not null;
+        }, 5));
+        double pressedAfter = world.Time.Now - liveAt;
+        Assert.InRange(pressedAfter, wait, wait + 0.5);
+    }
+}
