@@ -50,6 +50,15 @@ sealed class WindowHost : IDisposable
     internal SceneRenderer? Renderer => renderer;
     long openedAt;
 
+    /// <summary>Where the last frame's time went, in stopwatch ticks (for the benchmarks' breakdown of long frames).</summary>
+    internal struct FrameParts
+    {
+        public long Wait, Step, Draw, Present, Audio, Pump;
+    }
+
+    /// <summary>The last frame's parts.</summary>
+    internal FrameParts LastParts;
+
     /// <summary>
     /// True when there is a display to open a window on: the X display named in DISPLAY really opens.
     /// Raylib is never started without one, since a display that is named but cannot be opened makes it
@@ -131,7 +140,9 @@ sealed class WindowHost : IDisposable
         if (!open || art is null || renderer is null) return false;
         if (Raylib.WindowShouldClose() || world.QuitRequested) return false;
 
-        if (preparing && !FinishPreparing()) return true;
+        LastParts = default;
+        long t = Stopwatch.GetTimestamp();
+        if (preparing && !FinishPreparing()) { LastParts.Wait = Stopwatch.GetTimestamp() - t; return true; }
 
         WindowInput.ToggleFullscreenOnKey();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -140,6 +151,8 @@ sealed class WindowHost : IDisposable
         var frameInput = settings.Driver is { } drive ? drive(world) : input.Read();
         float dt = settings.FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.05f);
         long stepStart = GC.GetAllocatedBytesForCurrentThread();
+        long t1 = Stopwatch.GetTimestamp();
+        LastParts.Wait = t1 - t;
         try { world.Step(dt, frameInput); }
         catch (ContentException e)
         {
@@ -148,19 +161,28 @@ sealed class WindowHost : IDisposable
             log.Error("screen: the next screen could not be loaded");
         }
         StepBytes += GC.GetAllocatedBytesForCurrentThread() - stepStart;
+        long t2 = Stopwatch.GetTimestamp();
+        LastParts.Step = t2 - t1;
         if (world.QuitRequested) return false;
-        if (preparing && !FinishPreparing()) return true;
+        if (preparing && !FinishPreparing()) { LastParts.Wait += Stopwatch.GetTimestamp() - t2; return true; }
 
         input.ApplyCursor(world);
         Raylib.BeginDrawing();
         renderer.Draw(world, Background());
         shots.Photograph(renderer.Missing);
+        long t3 = Stopwatch.GetTimestamp();
+        LastParts.Draw = t3 - t2;
         Raylib.EndDrawing();
+        long t4 = Stopwatch.GetTimestamp();
+        LastParts.Present = t4 - t3;
         Frames++;
         if (FirstCompleteFrame is null && renderer.Missing == 0) FirstCompleteFrame = Stopwatch.GetElapsedTime(openedAt);
         audio?.Update();
+        long t5 = Stopwatch.GetTimestamp();
+        LastParts.Audio = t5 - t4;
         art.Pump(TimeSpan.FromMilliseconds(4));
         if (Frames % 300 == 0) renderer.ForgetDestroyed();
+        LastParts.Pump = Stopwatch.GetTimestamp() - t5;
         return true;
     }
 
