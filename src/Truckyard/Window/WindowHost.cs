@@ -54,6 +54,8 @@ sealed class WindowHost : IDisposable
     internal struct FrameParts
     {
         public long Wait, Step, Draw, Present, Audio, Pump;
+        /// <summary>Of <see cref="Draw"/>: new text labels drawn and uploaded, raw images uploaded.</summary>
+        public long Text, Raw;
     }
 
     /// <summary>The last frame's parts.</summary>
@@ -75,6 +77,8 @@ sealed class WindowHost : IDisposable
         if (!DisplayAvailable()) { log.Error(NoDisplayMessage); return false; }
         // Before the driver's and the art workers' threads start: they share two heap arenas, not one each.
         NativeHeap.LimitArenas();
+        // The window's frames should not stop to compile the game's code: it is compiled alongside, while the window opens.
+        JitWarmUp.Start([typeof(World).Assembly, typeof(WindowHost).Assembly], [typeof(Game.GameSetup).Assembly]);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.TargetFps > 0 ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
@@ -167,11 +171,14 @@ sealed class WindowHost : IDisposable
         if (preparing && !FinishPreparing()) { LastParts.Wait += Stopwatch.GetTimestamp() - t2; return true; }
 
         input.ApplyCursor(world);
+        long text0 = text!.DrawTicks, raw0 = renderer.RawTicks;
         Raylib.BeginDrawing();
         renderer.Draw(world, Background());
         shots.Photograph(renderer.Missing);
         long t3 = Stopwatch.GetTimestamp();
         LastParts.Draw = t3 - t2;
+        LastParts.Text = text.DrawTicks - text0;
+        LastParts.Raw = renderer.RawTicks - raw0;
         Raylib.EndDrawing();
         long t4 = Stopwatch.GetTimestamp();
         LastParts.Present = t4 - t3;
