@@ -79,10 +79,34 @@ sealed class WindowHost : IDisposable
         NativeHeap.LimitArenas();
         // The window's frames should not stop to compile the game's code: it is compiled alongside, while the window opens.
         JitWarmUp.Start([typeof(World).Assembly, typeof(WindowHost).Assembly], [typeof(Game.GameSetup).Assembly]);
+        // The art workers need no window: the first screen's pictures are read (or drawn) while the window opens.
+        art = new ArtCache(new Rasterizer(world.Content.ArtDirectory, settings.CacheDirectory, line => log.Error(line)), line => log.Error(line), atlas: settings.Atlas);
+        warmUp = new ArtWarmUp(art);
+        Task ahead = Task.CompletedTask;
+        if (settings.FirstScreen is { } first)
+        {
+            // Read on another thread too; the art cache is left to that thread until it is done.
+            world.Camera.Fit(settings.Width, settings.Height);
+            float ppu = world.Camera.PixelsPerUnit;
+            var (content, prepare) = (world.Content, warmUp);
+            ahead = Task.Run(() => prepare.PrepareAhead(content, first, ppu));
+        }
+        // The font is read by another thread meanwhile too.
+        var font = TextPictures.FindFont(world.Content.Root);
+        var fontLoad = Task.Run(() => new TextPictures(font));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.TargetFps > 0 ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
-        if (!Raylib.IsWindowReady()) { log.Error(NoDisplayMessage); return false; }
+        ahead.Wait();
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error(NoDisplayMessage);
+            art.Dispose();
+            art = null;
+            warmUp = null;
+            fontLoad.Result.Dispose();
+            return false;
+        }
         open = true;
         // Escape is the game's back key, never a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -91,11 +115,8 @@ sealed class WindowHost : IDisposable
         FitOnScreen();
         if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         world.Camera.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        art = new ArtCache(new Rasterizer(world.Content.ArtDirectory, settings.CacheDirectory, line => log.Error(line)), line => log.Error(line), atlas: settings.Atlas);
-        var font = TextPictures.FindFont(world.Content.Root);
         if (font is null) log.Error("text: no font found (content/fonts/*.ttf or DejaVu Sans); text labels stay blank");
-        text = new TextPictures(font);
-        warmUp = new ArtWarmUp(art);
+        text = fontLoad.Result;
         renderer = new SceneRenderer(art, text);
         if (settings.Audio)
         {
