@@ -69,7 +69,7 @@ static class WindowScreensSuite
             // The hand-over frame builds the next screen and draws it for the first time: it is that screen's first
             // frame (before its first complete one), printed apart, and not one of the old screen's.
             if (handOver) visit.HandOver = ms;
-            else if (visit.Complete) { visit.Frames.Add(ms); visit.Long.Add(why with { Index = visit.Frames.Count - 1 }); visit.KeepLongest(); visit.Bytes += bytes; visit.StepBytes += host.StepBytes - byStep; visit.Counted++; }
+            else if (visit.Complete) { visit.Frames.Add(ms); visit.Long.Add(why with { Index = visit.Frames.Count - 1 }); visit.KeepLongest(); visit.Bytes += bytes; visit.StepBytes += host.StepBytes - byStep; visit.Counted++; visit.DrawBytes += parts.DrawBytes; visit.PresentBytes += parts.PresentBytes; visit.PumpBytes += parts.PumpBytes; }
             else visit.Before.Add(ms);
             if (world.CurrentScreen == screen && host.Renderer!.Missing == 0) visit.Complete = true;
             // What the screen draws, now and then, for the bare program's replay below (outside the frame's figures).
@@ -107,6 +107,11 @@ static class WindowScreensSuite
                     $" | {w.Ms:0.0} #{w.Index} in {w.In:0.0} st {w.Step:0.0} dr {w.Draw:0.0}{(w.Text >= 0.05 ? $" (text {w.Text:0.0})" : "")}{(w.Raw >= 0.05 ? $" (raw {w.Raw:0.0})" : "")} pr {w.Present:0.0} au {w.Audio:0.0} pu {w.Pump:0.0}{(w.Gc >= 0 ? $" gc{w.Gc} {w.Pause:0.0}" : "")}{(w.Jit > 0 ? $" jit {w.Jit}/{w.JitMs:0.0}" : "")}"));
             Console.WriteLine();
         }
+        Console.WriteLine("the window's bytes of each visit, all its counted frames together: drawing, presenting, sounds and uploads, the rest");
+        foreach (var v in visits)
+            if (v.Frames.Count >= 10 && v.Bytes - v.StepBytes > 0)
+                Console.WriteLine($"  {v.Screen,-13} draw {v.DrawBytes,8} present {v.PresentBytes,8} pump {v.PumpBytes,8} rest {v.Bytes - v.StepBytes - v.DrawBytes - v.PresentBytes - v.PumpBytes,8}");
+        Console.WriteLine($"methods compiled ahead by the warm-up threads: {JitWarmUp.Prepared}, in {JitWarmUp.Took?.TotalMilliseconds:0} ms");
         Console.WriteLine($"game time {world.Time.Now:0.0} s in {wall.Elapsed.TotalSeconds:0.0} s of wall time; finale reached: {finaleAt >= 0}");
         double peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024);
         Console.WriteLine($"peak working set: {peak:0} MB; the game's pictures on the GPU at most {textureMb:0} MB; managed heap committed at most {managedMb:0} MB");
@@ -151,6 +156,8 @@ static class WindowScreensSuite
         /// <summary>Of <see cref="Bytes"/>, those the world's steps allocated (the game's scripts and engine); the rest are the window's.</summary>
         public long StepBytes;
         public int Counted;
+        /// <summary>Of the window's bytes: drawing, presenting, sounds and uploads (the rest: the input and the art wait).</summary>
+        public long DrawBytes, PresentBytes, PumpBytes;
         /// <summary>The frame in which the next screen was built and first drawn (ms; 0 for the last visit).</summary>
         public double HandOver;
         public List<double> Before { get; } = [];

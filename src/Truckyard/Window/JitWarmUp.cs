@@ -21,14 +21,25 @@ static class JitWarmUp
     internal static int Prepared => Volatile.Read(ref prepared);
 
     static int started;
+    static int running;
+    static long startedAt, finishedAt;
+
+    /// <summary>How long the warm-up took, once every thread is done (for the benchmarks).</summary>
+    internal static TimeSpan? Took => Volatile.Read(ref running) == 0 && finishedAt != 0 ? System.Diagnostics.Stopwatch.GetElapsedTime(startedAt, finishedAt) : null;
 
     /// <summary>Starts one thread per group of assemblies, each walking its assemblies in order (once a process).</summary>
     public static void Start(params Assembly[][] groups)
     {
         if (Interlocked.Exchange(ref started, 1) != 0) return;
+        startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        running = groups.Length;
         foreach (var group in groups)
         {
-            var thread = new Thread(() => Walk(group)) { IsBackground = true, Name = "jit warm-up", Priority = ThreadPriority.BelowNormal };
+            var thread = new Thread(() =>
+            {
+                Walk(group);
+                if (Interlocked.Decrement(ref running) == 0) Volatile.Write(ref finishedAt, System.Diagnostics.Stopwatch.GetTimestamp());
+            }) { IsBackground = true, Name = "jit warm-up", Priority = ThreadPriority.BelowNormal };
             thread.Start();
         }
     }

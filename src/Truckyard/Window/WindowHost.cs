@@ -56,6 +56,8 @@ sealed class WindowHost : IDisposable
         public long Wait, Step, Draw, Present, Audio, Pump;
         /// <summary>Of <see cref="Draw"/>: new text labels drawn and uploaded, raw images uploaded.</summary>
         public long Text, Raw;
+        /// <summary>Bytes allocated on the frame thread while drawing, presenting, and playing sounds and uploading.</summary>
+        public long DrawBytes, PresentBytes, PumpBytes;
     }
 
     /// <summary>The last frame's parts.</summary>
@@ -192,7 +194,7 @@ sealed class WindowHost : IDisposable
         if (preparing && !FinishPreparing()) { LastParts.Wait += Stopwatch.GetTimestamp() - t2; return true; }
 
         input.ApplyCursor(world);
-        long text0 = text!.DrawTicks, raw0 = renderer.RawTicks;
+        long text0 = text!.DrawTicks, raw0 = renderer.RawTicks, b2 = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         renderer.Draw(world, Background());
         shots.Photograph(renderer.Missing);
@@ -200,8 +202,11 @@ sealed class WindowHost : IDisposable
         LastParts.Draw = t3 - t2;
         LastParts.Text = text.DrawTicks - text0;
         LastParts.Raw = renderer.RawTicks - raw0;
+        long b3 = GC.GetAllocatedBytesForCurrentThread();
+        LastParts.DrawBytes = b3 - b2;
         Raylib.EndDrawing();
-        long t4 = Stopwatch.GetTimestamp();
+        long t4 = Stopwatch.GetTimestamp(), b4 = GC.GetAllocatedBytesForCurrentThread();
+        LastParts.PresentBytes = b4 - b3;
         LastParts.Present = t4 - t3;
         Frames++;
         if (FirstCompleteFrame is null && renderer.Missing == 0) FirstCompleteFrame = Stopwatch.GetElapsedTime(openedAt);
@@ -211,6 +216,7 @@ sealed class WindowHost : IDisposable
         art.Pump(TimeSpan.FromMilliseconds(4));
         if (Frames % 300 == 0) renderer.ForgetDestroyed();
         LastParts.Pump = Stopwatch.GetTimestamp() - t5;
+        LastParts.PumpBytes = GC.GetAllocatedBytesForCurrentThread() - b4;
         return true;
     }
 
