@@ -55,6 +55,7 @@ static class WindowScreensSuite
             int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
             long jitCount = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), jitTicks = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks;
             var pause = GC.GetTotalPauseDuration();
+            long framesDrawn = host.Frames;
             long t0 = Stopwatch.GetTimestamp();
             if (!host.Frame()) break;
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -71,7 +72,8 @@ static class WindowScreensSuite
             if (handOver) visit.HandOver = ms;
             else if (visit.Complete) { visit.Frames.Add(ms); visit.Long.Add(why with { Index = visit.Frames.Count - 1 }); visit.KeepLongest(); visit.Bytes += bytes; visit.StepBytes += host.StepBytes - byStep; visit.Counted++; visit.DrawBytes += parts.DrawBytes; visit.PresentBytes += parts.PresentBytes; visit.PumpBytes += parts.PumpBytes; }
             else visit.Before.Add(ms);
-            if (world.CurrentScreen == screen && host.Renderer!.Missing == 0) visit.Complete = true;
+            // Complete once a frame drew the screen with all its art (a frame that only waited for the art drew nothing).
+            if (host.Frames > framesDrawn && world.CurrentScreen == screen && host.Renderer!.Missing == 0) visit.Complete = true;
             // What the screen draws, now and then, for the bare program's replay below (outside the frame's figures).
             if (visit.Complete && !handOver && visit.Counted % 120 == 1)
             {
