@@ -344,7 +344,7 @@ static class WindowBenchmarks
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var log = new DebugLog();
         var world = new World(new ContentLibrary(root, Game.GameSetup.Assemblies), PlatformServices.Headless(log));
-        using var host = new WindowHost(world, new WindowSettings { TargetFps = 0, Audio = false, CacheDirectory = cache, Title = "Truckyard start-up" });
+        using var host = new WindowHost(world, new WindowSettings { TargetFps = 0, Audio = false, CacheDirectory = cache, Title = "Truckyard start-up", FirstScreen = screen });
         if (!host.Open()) { Console.WriteLine(string.Join(" | ", log.Lines)); return 3; }
         world.StartScreen(screen);
         var limit = Stopwatch.StartNew();

@@ -52,16 +52,28 @@ static class WindowScreensSuite
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long byPlayer = playerBytes;
             long byStep = host.StepBytes;
+            int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+            long jitCount = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), jitTicks = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks;
+            var pause = GC.GetTotalPauseDuration();
+            long framesDrawn = host.Frames;
             long t0 = Stopwatch.GetTimestamp();
             if (!host.Frame()) break;
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var parts = host.LastParts;
+            var why = new Why(ms, visit?.Frames.Count ?? 0, Ms(parts.Wait), Ms(parts.Step), Ms(parts.Draw), Ms(parts.Text), Ms(parts.Raw), Ms(parts.Present), Ms(parts.Audio), Ms(parts.Pump),
+                GC.CollectionCount(2) > gc2 ? 2 : GC.CollectionCount(1) > gc1 ? 1 : GC.CollectionCount(0) > gc0 ? 0 : -1, (GC.GetTotalPauseDuration() - pause).TotalMilliseconds,
+                (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitCount), TimeSpan.FromTicks(System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks - jitTicks).TotalMilliseconds);
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes - (playerBytes - byPlayer);
             // A frame belongs to the screen it began on; a change of screen inside it opens the next visit.
             if (visit is null || visit.Screen != screen) visits.Add(visit = new Visit(screen));
             bool handOver = world.CurrentScreen != screen;
-            if (visit.Complete) { visit.Frames.Add(ms); if (!handOver) { visit.Bytes += bytes; visit.StepBytes += host.StepBytes - byStep; visit.Counted++; } }
+            // The hand-over frame builds the next screen and draws it for the first time: it is that screen's first
+            // frame (before its first complete one), printed apart, and not one of the old screen's.
+            if (handOver) visit.HandOver = ms;
+            else if (visit.Complete) { visit.Frames.Add(ms); visit.Long.Add(why with { Index = visit.Frames.Count - 1 }); visit.KeepLongest(); visit.Bytes += bytes; visit.StepBytes += host.StepBytes - byStep; visit.Counted++; visit.DrawBytes += parts.DrawBytes; visit.PresentBytes += parts.PresentBytes; visit.PumpBytes += parts.PumpBytes; }
             else visit.Before.Add(ms);
-            if (world.CurrentScreen == screen && host.Renderer!.Missing == 0) visit.Complete = true;
+            // Complete once a frame drew the screen with all its art (a frame that only waited for the art drew nothing).
+            if (host.Frames > framesDrawn && world.CurrentScreen == screen && host.Renderer!.Missing == 0) visit.Complete = true;
             // What the screen draws, now and then, for the bare program's replay below (outside the frame's figures).
             if (visit.Complete && !handOver && visit.Counted % 120 == 1)
             {
@@ -73,7 +85,7 @@ static class WindowScreensSuite
             if (world.CurrentScreen == AutoPlayRun.Finale && finaleAt < 0) finaleAt = world.Time.Now;
             if (finaleAt >= 0 && world.Time.Now - finaleAt > 3) break;
         }
-        Console.WriteLine($"{"screen",-13} {"waited",6} {"frames",6} {"median",7} {"p99",7} {"max",7} {"p99/med",7} {"max/med",7} {"B/frame",8} {"of them window",14}  goals (max/med <= 2, p99/med < 1.5, 0 B)");
+        Console.WriteLine($"{"screen",-13} {"waited",6} {"frames",6} {"median",7} {"p99",7} {"max",7} {"p99/med",7} {"max/med",7} {"B/frame",8} {"of them window",14} {"hand-over",9}  goals (max/med <= 2, p99/med < 1.5, 0 B)");
         int met = 0, shown = 0;
         foreach (var v in visits)
         {
@@ -84,9 +96,24 @@ static class WindowScreensSuite
             bool ok = max <= 2 * med && p99 < 1.5 * med && v.Bytes == 0;
             shown++;
             if (ok) met++;
-            Console.WriteLine($"{v.Screen,-13} {v.Before.Count,6} {l.Count,6} {med,7:0.00} {p99,7:0.00} {max,7:0.00} {p99 / med,7:0.00} {max / med,7:0.00} {perFrame,8:0.0} {(v.Bytes - v.StepBytes) / (double)Math.Max(1, v.Counted),14:0.0}  {(ok ? "met" : "missed")}");
+            Console.WriteLine($"{v.Screen,-13} {v.Before.Count,6} {l.Count,6} {med,7:0.00} {p99,7:0.00} {max,7:0.00} {p99 / med,7:0.00} {max / med,7:0.00} {perFrame,8:0.0} {(v.Bytes - v.StepBytes) / (double)Math.Max(1, v.Counted),14:0.0} {v.HandOver,9:0.0}  {(ok ? "met" : "missed")}");
         }
         Console.WriteLine($"screens meeting every frame goal: {met} of {shown} visits");
+        Console.WriteLine("the longest frames of each visit after its first complete one (ms): frame number, in (input and art wait), step, draw (of it new text labels, raw images), present, audio, pump; GC gen and pause; methods compiled and JIT ms on the frame thread");
+        foreach (var v in visits)
+        {
+            if (v.Frames.Count < 10) continue;
+            Console.Write($"  {v.Screen,-13}");
+            foreach (var w in v.Long.OrderByDescending(x => x.Ms))
+                Console.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $" | {w.Ms:0.0} #{w.Index} in {w.In:0.0} st {w.Step:0.0} dr {w.Draw:0.0}{(w.Text >= 0.05 ? $" (text {w.Text:0.0})" : "")}{(w.Raw >= 0.05 ? $" (raw {w.Raw:0.0})" : "")} pr {w.Present:0.0} au {w.Audio:0.0} pu {w.Pump:0.0}{(w.Gc >= 0 ? $" gc{w.Gc} {w.Pause:0.0}" : "")}{(w.Jit > 0 ? $" jit {w.Jit}/{w.JitMs:0.0}" : "")}"));
+            Console.WriteLine();
+        }
+        Console.WriteLine("the window's bytes of each visit, all its counted frames together: drawing, presenting, sounds and uploads, the rest");
+        foreach (var v in visits)
+            if (v.Frames.Count >= 10 && v.Bytes - v.StepBytes > 0)
+                Console.WriteLine($"  {v.Screen,-13} draw {v.DrawBytes,8} present {v.PresentBytes,8} pump {v.PumpBytes,8} rest {v.Bytes - v.StepBytes - v.DrawBytes - v.PresentBytes - v.PumpBytes,8}");
+        Console.WriteLine($"methods compiled ahead by the warm-up threads: {JitWarmUp.Prepared}, in {JitWarmUp.Took?.TotalMilliseconds:0} ms");
         Console.WriteLine($"game time {world.Time.Now:0.0} s in {wall.Elapsed.TotalSeconds:0.0} s of wall time; finale reached: {finaleAt >= 0}");
         double peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024);
         Console.WriteLine($"peak working set: {peak:0} MB; the game's pictures on the GPU at most {textureMb:0} MB; managed heap committed at most {managedMb:0} MB");
@@ -107,14 +134,34 @@ static class WindowScreensSuite
         catch (IOException) { return "(no /proc)"; }
     }
 
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>One frame's time and where it went.</summary>
+    readonly record struct Why(double Ms, int Index, double In, double Step, double Draw, double Text, double Raw, double Present, double Audio, double Pump, int Gc, double Pause, int Jit, double JitMs);
+
     sealed class Visit(string screen)
     {
+        /// <summary>The longest few frames after the first complete one.</summary>
+        public List<Why> Long { get; } = [];
+
+        /// <summary>Drops the shortest of the kept frames once there are more than four (no garbage: the suite's own bytes would bring collections of their own).</summary>
+        public void KeepLongest()
+        {
+            if (Long.Count <= 4) return;
+            int min = 0;
+            for (int i = 1; i < Long.Count; i++) if (Long[i].Ms < Long[min].Ms) min = i;
+            Long.RemoveAt(min);
+        }
         public string Screen { get; } = screen;
         public bool Complete;
         public long Bytes;
         /// <summary>Of <see cref="Bytes"/>, those the world's steps allocated (the game's scripts and engine); the rest are the window's.</summary>
         public long StepBytes;
         public int Counted;
+        /// <summary>Of the window's bytes: drawing, presenting, sounds and uploads (the rest: the input and the art wait).</summary>
+        public long DrawBytes, PresentBytes, PumpBytes;
+        /// <summary>The frame in which the next screen was built and first drawn (ms; 0 for the last visit).</summary>
+        public double HandOver;
         public List<double> Before { get; } = [];
         public List<double> Frames { get; } = [];
         public List<(string art, int width, int height)>? Drawn;

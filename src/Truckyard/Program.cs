@@ -67,6 +67,7 @@ static class Program
             TargetFps = options.Fast ? 0 : 60,
             ShotEvery = options.ShotEvery,
             NextScreenHint = NextScreen,
+            FirstScreen = first,
             Driver = player is null ? null : tour!.Drive(player),
         });
         if (!window.Open()) return 3;

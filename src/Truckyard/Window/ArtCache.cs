@@ -25,8 +25,11 @@ sealed class ArtCache : IDisposable
     public const int MipmappedPixels = 512 * 512;
 
     readonly Rasterizer rasterizer;
-    readonly Dictionary<ArtKey, Entry> entries = [];
-    readonly Dictionary<string, List<Entry>> byArt = new(StringComparer.Ordinal);
+    // Room made up front, and the records of pictures let go used again: a picture asked for mid-screen (a new size) costs no garbage.
+    readonly Dictionary<ArtKey, Entry> entries = new(512);
+    readonly Dictionary<string, List<Entry>> byArt = new(256, StringComparer.Ordinal);
+    readonly Stack<Entry> spare = new(SpareEntries);
+    const int SpareEntries = 64;
     readonly ConcurrentQueue<(Entry entry, Raster? raster, bool stale)> finished = new();
     readonly BlockingCollection<Entry> urgent = new(new ConcurrentQueue<Entry>());
     readonly BlockingCollection<Entry> background = new(new ConcurrentQueue<Entry>());
@@ -54,6 +57,7 @@ sealed class ArtCache : IDisposable
         this.rasterizer = rasterizer;
         this.log = log;
         if (workerCount <= 0) workerCount = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+        for (int i = 0; i < SpareEntries; i++) spare.Push(new Entry(default));
         workers = new Thread[workerCount];
         for (int i = 0; i < workers.Length; i++)
         {
@@ -103,7 +107,8 @@ sealed class ArtCache : IDisposable
             return;
         }
         // A picture prepared ahead for the next screen counts as in use for a while, so it is neither dropped nor freed before it is needed.
-        e = new Entry(key) { LastUsed = soon ? frame : frame + AheadFrames };
+        e = spare.TryPop(out var old) ? old.Reuse(key) : new Entry(key);
+        e.LastUsed = soon ? frame : frame + AheadFrames;
         entries[key] = e;
         if (!byArt.TryGetValue(art, out var list)) byArt[art] = list = [];
         list.Add(e);
@@ -321,6 +326,8 @@ sealed class ArtCache : IDisposable
             var e = entries[k];
             entries.Remove(k);
             byArt[k.Art].Remove(e);
+            // Out of every queue (it had its texture): its record serves the next picture asked for.
+            if (spare.Count < 4 * SpareEntries) spare.Push(e);
         }
         gone.Clear();
     }
@@ -381,7 +388,20 @@ sealed class ArtCache : IDisposable
 
     sealed class Entry(ArtKey key)
     {
-        public ArtKey Key { get; } = key;
+        public ArtKey Key { get; private set; } = key;
+
+        /// <summary>The record made new for another picture.</summary>
+        public Entry Reuse(ArtKey key)
+        {
+            Key = key;
+            Texture = null;
+            Source = default;
+            Page = null;
+            Failed = WarmOnly = Urgent = Done = false;
+            LastUsed = 0;
+            return this;
+        }
+
         public Texture2D? Texture;
         public Rectangle Source;
         public AtlasPage? Page;

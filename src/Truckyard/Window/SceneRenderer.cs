@@ -291,6 +291,7 @@ sealed class SceneRenderer : IDisposable
         var pixels = r.Texture!;
         if (!rawTextures.TryGetValue(r, out var entry) || entry.version != pixels.Version)
         {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             if (rawTextures.ContainsKey(r)) Raylib.UnloadTexture(entry.tex);
             // Premultiplied, with its smaller levels, in a buffer kept for it: a picture arriving costs no garbage.
             int bytes = Math.Min(pixels.Rgba.Length, pixels.Width * pixels.Height * 4);
@@ -315,11 +316,15 @@ sealed class SceneRenderer : IDisposable
             }
             entry = (TextureUpload.Rgba(rawScratch, pixels.Width, pixels.Height, levels), pixels.Version);
             rawTextures[r] = entry;
+            RawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         }
         var m = r.GameObject.WorldMatrix;
         float hx = r.Size.X / 2, hy = r.Size.Y / 2;
         Quad(entry.tex, ToScreen(-hx, hy, m), ToScreen(hx, hy, m), ToScreen(hx, -hy, m), ToScreen(-hx, -hy, m), Vector2.Zero, Vector2.One, r.Color);
     }
+
+    /// <summary>Stopwatch ticks spent preparing and uploading raw images, all frames together (for the benchmarks).</summary>
+    internal long RawTicks;
 
     /// <summary>Frees raw image textures whose objects are gone.</summary>
     public void ForgetDestroyed()

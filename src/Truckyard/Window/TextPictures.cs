@@ -36,6 +36,9 @@ sealed class TextPictures : IDisposable
         return null;
     }
 
+    /// <summary>Stopwatch ticks spent drawing and uploading new labels, all frames together (for the benchmarks).</summary>
+    internal long DrawTicks;
+
     public void NextFrame()
     {
         frame++;
@@ -52,7 +55,9 @@ sealed class TextPictures : IDisposable
     {
         var key = (text, linePixels, wrapPixels, centered);
         if (cache.TryGetValue(key, out var hit)) { cache[key] = (hit.tex, frame); return hit.tex; }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var t = Draw(text, linePixels, wrapPixels, centered);
+        DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         cache[key] = (t, frame);
         return t;
     }

@@ -50,6 +50,19 @@ sealed class WindowHost : IDisposable
     internal SceneRenderer? Renderer => renderer;
     long openedAt;
 
+    /// <summary>Where the last frame's time went, in stopwatch ticks (for the benchmarks' breakdown of long frames).</summary>
+    internal struct FrameParts
+    {
+        public long Wait, Step, Draw, Present, Audio, Pump;
+        /// <summary>Of <see cref="Draw"/>: new text labels drawn and uploaded, raw images uploaded.</summary>
+        public long Text, Raw;
+        /// <summary>Bytes allocated on the frame thread while drawing, presenting, and playing sounds and uploading.</summary>
+        public long DrawBytes, PresentBytes, PumpBytes;
+    }
+
+    /// <summary>The last frame's parts.</summary>
+    internal FrameParts LastParts;
+
     /// <summary>
     /// True when there is a display to open a window on: the X display named in DISPLAY really opens.
     /// Raylib is never started without one, since a display that is named but cannot be opened makes it
@@ -66,10 +79,36 @@ sealed class WindowHost : IDisposable
         if (!DisplayAvailable()) { log.Error(NoDisplayMessage); return false; }
         // Before the driver's and the art workers' threads start: they share two heap arenas, not one each.
         NativeHeap.LimitArenas();
+        // The window's frames should not stop to compile the game's code: it is compiled alongside, while the window opens.
+        JitWarmUp.Start([typeof(World).Assembly, typeof(WindowHost).Assembly], [typeof(Game.GameSetup).Assembly]);
+        // The art workers need no window: the first screen's pictures are read (or drawn) while the window opens.
+        art = new ArtCache(new Rasterizer(world.Content.ArtDirectory, settings.CacheDirectory, line => log.Error(line)), line => log.Error(line), atlas: settings.Atlas);
+        warmUp = new ArtWarmUp(art);
+        Task ahead = Task.CompletedTask;
+        if (settings.FirstScreen is { } first)
+        {
+            // Read on another thread too; the art cache is left to that thread until it is done.
+            world.Camera.Fit(settings.Width, settings.Height);
+            float ppu = world.Camera.PixelsPerUnit;
+            var (content, prepare) = (world.Content, warmUp);
+            ahead = Task.Run(() => prepare.PrepareAhead(content, first, ppu));
+        }
+        // The font is read by another thread meanwhile too.
+        var font = TextPictures.FindFont(world.Content.Root);
+        var fontLoad = Task.Run(() => new TextPictures(font));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.TargetFps > 0 ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
-        if (!Raylib.IsWindowReady()) { log.Error(NoDisplayMessage); return false; }
+        ahead.Wait();
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error(NoDisplayMessage);
+            art.Dispose();
+            art = null;
+            warmUp = null;
+            fontLoad.Result.Dispose();
+            return false;
+        }
         open = true;
         // Escape is the game's back key, never a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -78,11 +117,8 @@ sealed class WindowHost : IDisposable
         FitOnScreen();
         if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         world.Camera.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        art = new ArtCache(new Rasterizer(world.Content.ArtDirectory, settings.CacheDirectory, line => log.Error(line)), line => log.Error(line), atlas: settings.Atlas);
-        var font = TextPictures.FindFont(world.Content.Root);
         if (font is null) log.Error("text: no font found (content/fonts/*.ttf or DejaVu Sans); text labels stay blank");
-        text = new TextPictures(font);
-        warmUp = new ArtWarmUp(art);
+        text = fontLoad.Result;
         renderer = new SceneRenderer(art, text);
         if (settings.Audio)
         {
@@ -131,7 +167,9 @@ sealed class WindowHost : IDisposable
         if (!open || art is null || renderer is null) return false;
         if (Raylib.WindowShouldClose() || world.QuitRequested) return false;
 
-        if (preparing && !FinishPreparing()) return true;
+        LastParts = default;
+        long t = Stopwatch.GetTimestamp();
+        if (preparing && !FinishPreparing()) { LastParts.Wait = Stopwatch.GetTimestamp() - t; return true; }
 
         WindowInput.ToggleFullscreenOnKey();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -140,6 +178,8 @@ sealed class WindowHost : IDisposable
         var frameInput = settings.Driver is { } drive ? drive(world) : input.Read();
         float dt = settings.FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.05f);
         long stepStart = GC.GetAllocatedBytesForCurrentThread();
+        long t1 = Stopwatch.GetTimestamp();
+        LastParts.Wait = t1 - t;
         try { world.Step(dt, frameInput); }
         catch (ContentException e)
         {
@@ -148,19 +188,35 @@ sealed class WindowHost : IDisposable
             log.Error("screen: the next screen could not be loaded");
         }
         StepBytes += GC.GetAllocatedBytesForCurrentThread() - stepStart;
+        long t2 = Stopwatch.GetTimestamp();
+        LastParts.Step = t2 - t1;
         if (world.QuitRequested) return false;
-        if (preparing && !FinishPreparing()) return true;
+        if (preparing && !FinishPreparing()) { LastParts.Wait += Stopwatch.GetTimestamp() - t2; return true; }
 
         input.ApplyCursor(world);
+        long text0 = text!.DrawTicks, raw0 = renderer.RawTicks, b2 = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         renderer.Draw(world, Background());
         shots.Photograph(renderer.Missing);
+        long t3 = Stopwatch.GetTimestamp();
+        LastParts.Draw = t3 - t2;
+        LastParts.Text = text.DrawTicks - text0;
+        LastParts.Raw = renderer.RawTicks - raw0;
+        long b3 = GC.GetAllocatedBytesForCurrentThread();
+        LastParts.DrawBytes = b3 - b2;
         Raylib.EndDrawing();
+        long t4 = Stopwatch.GetTimestamp(), b4 = GC.GetAllocatedBytesForCurrentThread();
+        LastParts.PresentBytes = b4 - b3;
+        LastParts.Present = t4 - t3;
         Frames++;
         if (FirstCompleteFrame is null && renderer.Missing == 0) FirstCompleteFrame = Stopwatch.GetElapsedTime(openedAt);
         audio?.Update();
+        long t5 = Stopwatch.GetTimestamp();
+        LastParts.Audio = t5 - t4;
         art.Pump(TimeSpan.FromMilliseconds(4));
         if (Frames % 300 == 0) renderer.ForgetDestroyed();
+        LastParts.Pump = Stopwatch.GetTimestamp() - t5;
+        LastParts.PumpBytes = GC.GetAllocatedBytesForCurrentThread() - b4;
         return true;
     }
 

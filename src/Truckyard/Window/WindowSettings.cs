@@ -28,6 +28,8 @@ sealed record WindowSettings
     public TimeSpan ArtWait { get; init; } = TimeSpan.FromSeconds(1.5);
     /// <summary>Given a screen that just started, the screen whose art to prepare meanwhile (the loading screen's target).</summary>
     public Func<string, string?>? NextScreenHint { get; init; }
+    /// <summary>The screen the game starts at, once the window is open: its art is prepared while the window opens.</summary>
+    public string? FirstScreen { get; init; }
     /// <summary>Small pictures share atlas pages so sprites draw in few batches; false gives each its own texture.</summary>
     public bool Atlas { get; init; } = true;
     /// <summary>When set, the pointer comes from here (the automatic player) instead of the mouse.</summary>

@@ -81,6 +81,46 @@ public sealed class TextureUploadTests(VirtualDisplay display)
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    [Fact]
+    public void A_picture_let_go_leaves_nothing_behind_for_the_pictures_asked_for_after_it()
+    {
+        if (display.SkipReason is { } reason) Assert.Skip(reason);
+        using var run = new WindowRun("windowtest");
+        var dir = Path.Combine(Path.GetTempPath(), "truckyard-reuse-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "sq.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"100\" height=\"100\"><rect width=\"100\" height=\"100\" fill=\"#00ff00\"/></svg>");
+        try
+        {
+            using var cache = new ArtCache(new Rasterizer(dir, null), _ => { });
+            cache.Request("sq.svg", 64, 64);
+            Assert.True(SpinUntil(() => cache.WaitingUpload == 1));
+            cache.Pump(TimeSpan.FromSeconds(5));
+            Assert.True(cache.IsReady("sq.svg", 64, 64));
+            // Not drawn for a while: let go at the next sweep of the cache.
+            for (int i = 0; i < 120; i++) cache.Pump(TimeSpan.FromSeconds(5), evictAfterFrames: 10);
+            Assert.False(cache.IsReady("sq.svg", 64, 64));
+
+            // Asked for again (ahead, then to draw now: a new screen waits for it), and at another size: neither is
+            // ready before its own upload, both are after it.
+            cache.Request("sq.svg", 64, 64, soon: false);
+            cache.Request("sq.svg", 64, 64);
+            cache.Request("sq.svg", 72, 72);
+            Assert.False(cache.IsReady("sq.svg", 64, 64));
+            Assert.False(cache.IsReady("sq.svg", 72, 72));
+            Assert.Equal(2, cache.Pending);
+            Assert.Equal(2, cache.UrgentPending);
+            Assert.True(SpinUntil(() => cache.WaitingUpload == 2));
+            cache.Pump(TimeSpan.FromSeconds(5));
+            Assert.Equal(0, cache.Pending);
+            Assert.Equal(0, cache.UrgentPending);
+            Assert.NotNull(cache.Get("sq.svg", 64, 64, out bool exact64, out var place64));
+            Assert.NotNull(cache.Get("sq.svg", 72, 72, out bool exact72, out var place72));
+            Assert.True(exact64 && exact72);
+            Assert.Equal((64f, 64f, 72f, 72f), (place64.Width, place64.Height, place72.Width, place72.Height));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     static bool SpinUntil(Func<bool> condition)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
