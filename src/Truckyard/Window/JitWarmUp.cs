@@ -39,7 +39,8 @@ static class JitWarmUp
             {
                 Walk(group);
                 if (Interlocked.Decrement(ref running) == 0) Volatile.Write(ref finishedAt, System.Diagnostics.Stopwatch.GetTimestamp());
-            }) { IsBackground = true, Name = "jit warm-up", Priority = ThreadPriority.BelowNormal };
+            })
+            { IsBackground = true, Name = "jit warm-up", Priority = ThreadPriority.BelowNormal };
             thread.Start();
         }
     }
