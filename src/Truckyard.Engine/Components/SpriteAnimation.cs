@@ -1,9 +1,14 @@
 namespace Truckyard.Engine.Components;
 
-/// <summary>A clip of pictures shown in turn on the object's sprite.</summary>
+/// <summary>
+/// A clip of pictures shown in turn on the object's sprite. A clip marked to play on start plays as soon as its
+/// object is active: when the screen is built, or later, the first time the object is switched on (unless a script
+/// has played or stopped it before then).
+/// </summary>
 public sealed class SpriteAnimation : Component
 {
     double startedAt;
+    bool told;
 
     public IReadOnlyList<string> Frames { get; set; } = [];
     public float Fps { get; set; } = 8;
@@ -13,15 +18,21 @@ public sealed class SpriteAnimation : Component
 
     public void Play()
     {
+        told = true;
         startedAt = World.Time.Now;
         IsPlaying = true;
         Show(0);
     }
 
-    public void Stop() => IsPlaying = false;
+    public void Stop()
+    {
+        told = true;
+        IsPlaying = false;
+    }
 
     internal void Tick()
     {
+        if (PlayOnStart && !told && GameObject.ActiveInHierarchy) Play();
         if (!IsPlaying || Frames.Count == 0) return;
         int frame = (int)((World.Time.Now - startedAt) * Fps);
         if (frame >= Frames.Count)

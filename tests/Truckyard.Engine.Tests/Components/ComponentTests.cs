@@ -38,6 +38,25 @@ public class ComponentTests
         Assert.False(child.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_clip_marked_to_play_on_start_plays_once_its_object_is_switched_on_unless_a_script_stopped_it(bool stopFirst, bool plays)
+    {
+        var (host, world, _) = Fixture.Empty();
+        var dust = world.CreateObject("dust");
+        dust.Add(new SpriteRenderer { Art = "a.svg" });
+        var clip = dust.Add(new SpriteAnimation { Frames = ["a.svg", "b.svg"], Fps = 10, PlayOnStart = true });
+        dust.SetActive(false);
+        host.Run(0.5);
+        Assert.False(clip.IsPlaying);
+        if (stopFirst) clip.Stop();
+        dust.SetActive(true);
+        host.Run(0.15);
+        Assert.Equal(plays, clip.IsPlaying);
+        Assert.Equal(plays ? "b.svg" : "a.svg", dust.Require<SpriteRenderer>().Art);
+    }
+
     [Fact]
     public void A_sound_plays_from_the_start_for_its_length_unless_it_loops()
     {

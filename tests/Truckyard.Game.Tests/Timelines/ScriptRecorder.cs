@@ -251,7 +251,8 @@ public sealed class ScriptRecorder
             return new ObjectState(color, o.Get<SpriteButton>()?.Enabled, o.Get<UIButton>()?.Interactable, behaviours, o.Parent?.Name,
                 o.ActiveSelf, sprite?.SortingOrder,
                 audio is not null && (bool)PlayingField.GetValue(audio)!, audio is null ? 0 : (double)StartedField.GetValue(audio)!,
-                o.Get<SpriteAnimation>()?.IsPlaying ?? false, o.LocalPosition,
+                // A clip that plays by itself once its object shows (a bird, a puff of dust) is scenery too.
+                o.Get<SpriteAnimation>() is { PlayOnStart: false, IsPlaying: true }, o.LocalPosition,
                 o.Get<ParticleEffect>() is { } e && (bool)EmittingField.GetValue(e)!, o.Get<ParticleEffect>() is { } f ? (double)PlayedAtField.GetValue(f)! : 0);
         }
     }
