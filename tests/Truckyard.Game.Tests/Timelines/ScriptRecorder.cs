@@ -231,6 +231,7 @@ public sealed class ScriptRecorder
         typeof(global::Truckyard.Game.Toolkit.Ambient.PanelVeil),
         typeof(global::Truckyard.Game.Toolkit.Ambient.BrightOnceUsed),
         typeof(global::Truckyard.Game.Toolkit.Ambient.RidesUpright),
+        typeof(global::Truckyard.Game.Toolkit.Ambient.GoesOnceDragged),
     ];
 
     sealed record ObjectState(Rgba? Color, bool? ButtonOn, bool? UiOn, Behaviour[] Behaviours, string? Parent, bool Active, int? Order,

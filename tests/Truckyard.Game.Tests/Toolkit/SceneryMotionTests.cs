@@ -195,3 +195,23 @@ public class RidesUprightTests
         Assert.True(heart.Color.R < 0.8f && heart.Color.A == 1f);
     }
 }
+
+/// <summary>The finale's drawn hint from a rock to the crusher.</summary>
+public class GoesOnceDraggedTests
+{
+    [Fact]
+    public void The_hint_stays_until_a_rock_is_grabbed_then_fades_and_stays_away()
+    {
+        var (_, d) = GameRun.Start("scene11");
+        var hint = d.Find("takeHint");
+        d.Advance(3);
+        Assert.Equal(1f, hint.Color.A);
+        d.PressOn("crack1");
+        d.Frames(3);
+        d.Release();
+        d.Advance(1);
+        Assert.Equal(0f, hint.Color.A);
+        d.Advance(3);
+        Assert.Equal(0f, hint.Color.A);
+    }
+}
